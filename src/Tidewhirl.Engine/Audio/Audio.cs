@@ -1,0 +1,120 @@
+namespace Tidewhirl.Engine.Audio;
+
+/// <summary>What actually makes sound. The desktop plays through the sound card; headless records.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Length of a clip in seconds; 0 for a clip that does not exist.</summary>
+    float ClipLength(string clip);
+
+    /// <summary>Starts a clip and returns a voice number for it.</summary>
+    int Play(string clip, float volume, bool loop, string channel);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+}
+
+/// <summary>Remembers every play, so tests can see which clip played on which channel. Makes no sound.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    private int _next;
+
+    /// <summary>Lengths of clips by name; clips not listed last one second.</summary>
+    public Dictionary<string, float> Lengths { get; } = new(StringComparer.Ordinal);
+
+    public List<(string Clip, string Channel, bool Loop, double At)> Plays { get; } = new();
+
+    public Func<double> Now { get; set; } = () => 0;
+
+    public float ClipLength(string clip) => Lengths.TryGetValue(clip, out float l) ? l : 1f;
+
+    public int Play(string clip, float volume, bool loop, string channel)
+    {
+        Plays.Add((clip, channel, loop, Now()));
+        return ++_next;
+    }
+
+    public void Stop(int voice)
+    {
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+}
+
+/// <summary>
+/// A sound channel on an object: one clip at a time (music, a voice) plus any number of
+/// one-shots. Whether it is playing is worked out from the clip's length in real time, so
+/// headless runs behave like the real thing.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private int _voice;
+    private double _startedAt;
+    private float _length;
+    private bool _playing;
+    private float _volume = 1f;
+
+    public static IAudioBackend Backend { get; set; } = new RecordingAudio();
+
+    public string? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_playing)
+            {
+                Backend.SetVolume(_voice, Mute ? 0f : _volume);
+            }
+        }
+    }
+
+    public bool IsPlaying => _playing && (Loop || Scene.Time.UnscaledTime - _startedAt < _length);
+
+    /// <summary>Plays <see cref="Clip"/> from the start, replacing what this channel played.</summary>
+    public void Play()
+    {
+        Stop();
+        if (string.IsNullOrEmpty(Clip))
+        {
+            return;
+        }
+        _length = Backend.ClipLength(Clip);
+        _startedAt = Scene.Time.UnscaledTime;
+        _voice = Backend.Play(Clip, Mute ? 0f : _volume, Loop, Name);
+        _playing = true;
+    }
+
+    public void Stop()
+    {
+        if (_playing)
+        {
+            Backend.Stop(_voice);
+            _playing = false;
+        }
+    }
+
+    /// <summary>Plays a clip over whatever plays; it cannot be stopped.</summary>
+    public void PlayOneShot(string clip, float volumeScale = 1f)
+    {
+        if (Mute || string.IsNullOrEmpty(clip))
+        {
+            return;
+        }
+        Backend.Play(clip, _volume * volumeScale, false, Name);
+    }
+
+    protected override void OnDestroyed() => Stop();
+
+    protected internal override void OnCloned()
+    {
+        _playing = false;
+        _voice = 0;
+    }
+}

@@ -1,0 +1,54 @@
+namespace Tidewhirl.Engine;
+
+/// <summary>The scene's clocks. Scaled time drives motion, tweens and routine waits.</summary>
+public sealed class FrameTime
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame, whatever the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the scene started.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Real seconds since the scene started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>0 freezes motion, tweens and timed waits; ticks, UI input and the pointer go on.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * _timeScale;
+        Time += DeltaTime;
+        UnscaledTime += unscaledDelta;
+    }
+
+    internal void EndFrame() => FrameCount++;
+}
+
+/// <summary>Static access to the current scene's clocks, for game code.</summary>
+public static class GameTime
+{
+    public static float DeltaTime => Scene.Current.Time.DeltaTime;
+    public static float UnscaledDeltaTime => Scene.Current.Time.UnscaledDeltaTime;
+    public static double Time => Scene.Current.Time.Time;
+    public static double UnscaledTime => Scene.Current.Time.UnscaledTime;
+    public static long FrameCount => Scene.Current.Time.FrameCount;
+
+    public static float TimeScale
+    {
+        get => Scene.Current.Time.TimeScale;
+        set => Scene.Current.Time.TimeScale = value;
+    }
+}

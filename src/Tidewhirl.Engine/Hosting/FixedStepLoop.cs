@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Tidewhirl.Engine.Hosting;
+
+/// <summary>
+/// Steps a scene at a fixed 60 Hz, as fast as the CPU allows, and measures what each frame costs.
+/// Both the headless program and the tests drive the game through it.
+/// </summary>
+public sealed class FixedStepLoop
+{
+    public const float Step = 1f / 60f;
+
+    private readonly List<double> _updateMs = new();
+    private long _allocBefore;
+    private long _allocFrames;
+
+    public FixedStepLoop(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Frame times are recorded after this many frames (the start-up is not the steady state).</summary>
+    public int WarmupFrames { get; set; } = 180;
+
+    public IReadOnlyList<double> UpdateMs => _updateMs;
+
+    /// <summary>Managed bytes allocated per frame after the warm-up, or null before there is a figure.</summary>
+    public double? AllocBytesPerFrame => _allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocBefore) / (double)_allocFrames : null;
+
+    /// <summary>Called after every frame, with the frame number (tests and the autopilot use it).</summary>
+    public Action<long>? AfterFrame { get; set; }
+
+    public void StepFrame()
+    {
+        bool measure = Frames >= WarmupFrames;
+        if (Frames == WarmupFrames)
+        {
+            _allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        Scene.Step(Step);
+        long t1 = Stopwatch.GetTimestamp();
+        if (measure)
+        {
+            _allocFrames++;
+            _updateMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        }
+        Frames++;
+        AfterFrame?.Invoke(Frames);
+    }
+
+    /// <summary>Runs frames for the given seconds of frames at 60 Hz (whatever the time scale).</summary>
+    public void Run(double seconds)
+    {
+        long n = (long)Math.Round(seconds * 60.0);
+        for (long i = 0; i < n; i++)
+        {
+            StepFrame();
+        }
+    }
+
+    public static double Percentile(IReadOnlyList<double> values, double p)
+    {
+        if (values.Count == 0)
+        {
+            return 0;
+        }
+        double[] sorted = values.ToArray();
+        Array.Sort(sorted);
+        int index = (int)Math.Ceiling(p / 100.0 * sorted.Length) - 1;
+        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
+    }
+}

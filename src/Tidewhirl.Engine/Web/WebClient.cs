@@ -1,0 +1,88 @@
+using System.Net.Http;
+
+namespace Tidewhirl.Engine.Web;
+
+/// <summary>
+/// Web requests whose answers arrive on the main thread, in a later frame. Failures are reported
+/// through the failure callback with a reason; nothing is thrown.
+/// </summary>
+public interface IWebClient
+{
+    void Get(string url, TimeSpan timeout, Action<string> ok, Action<string> fail);
+
+    void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail);
+
+    void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail);
+}
+
+/// <summary>No network: every request fails on the next frame.</summary>
+public sealed class OfflineWebClient : IWebClient
+{
+    public void Get(string url, TimeSpan timeout, Action<string> ok, Action<string> fail) => Fail(fail);
+
+    public void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail) => Fail(fail);
+
+    public void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail) => Fail(fail);
+
+    private static void Fail(Action<string> fail) => Scene.Current.MainThread.Post(() => fail("offline"));
+}
+
+/// <summary>Requests on HttpClient. Certificate validation stays on.</summary>
+public sealed class HttpWebClient : IWebClient, IDisposable
+{
+    private readonly HttpClient _http = new();
+    private readonly MainThreadQueue _main;
+
+    public HttpWebClient(MainThreadQueue main) => _main = main;
+
+    public void Get(string url, TimeSpan timeout, Action<string> ok, Action<string> fail) =>
+        Run(url, timeout, async ct => await (await Send(new HttpRequestMessage(HttpMethod.Get, url), ct)).Content.ReadAsStringAsync(ct), ok, fail);
+
+    public void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail) =>
+        Run(url, timeout, async ct =>
+        {
+            var req = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(form) };
+            return await (await Send(req, ct)).Content.ReadAsStringAsync(ct);
+        }, ok, fail);
+
+    public void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail) =>
+        Run(url, timeout, async ct => await (await Send(new HttpRequestMessage(HttpMethod.Get, url), ct)).Content.ReadAsByteArrayAsync(ct), ok, fail);
+
+    public void Dispose() => _http.Dispose();
+
+    private async Task<HttpResponseMessage> Send(HttpRequestMessage req, CancellationToken ct)
+    {
+        HttpResponseMessage resp = await _http.SendAsync(req, ct);
+        if (!resp.IsSuccessStatusCode)
+        {
+            throw new HttpRequestException($"HTTP {(int)resp.StatusCode}");
+        }
+        return resp;
+    }
+
+    private void Run<T>(string url, TimeSpan timeout, Func<CancellationToken, Task<T>> work, Action<T> ok, Action<string> fail)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "https" && uri.Scheme != "http"))
+        {
+            _main.Post(() => fail("not a web address"));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            try
+            {
+                T result = await work(cts.Token);
+                _main.Post(() => ok(result));
+            }
+            catch (OperationCanceledException)
+            {
+                _main.Post(() => fail("timed out"));
+            }
+            catch (Exception e)
+            {
+                _main.Post(() => fail(e.Message));
+            }
+        });
+    }
+}
