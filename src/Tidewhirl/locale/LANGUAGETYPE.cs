@@ -1,0 +1,7 @@
+namespace Tidewhirl.Language;
+
+public enum LANGUAGETYPE
+{
+    CH = 0,
+    EN = 1,
+}
