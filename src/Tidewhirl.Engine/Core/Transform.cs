@@ -33,6 +33,8 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.Scene.RootIndex(GameObject);
 
     public void SetSiblingIndex(int index)

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.UI;
+
+namespace Tidewhirl;
+
+// Placeholder until this component is built; keeps the game manager's calls compiling.
+public class CameraController : Component
+{
+    public Transform? boat;
+    public void SetCamreaTarget(Transform model) => boat = model;
+}

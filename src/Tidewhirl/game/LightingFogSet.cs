@@ -1,0 +1,13 @@
+using System.Numerics;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.UI;
+
+namespace Tidewhirl;
+
+// Placeholder until this component is built; keeps the game manager's calls compiling.
+public class LightingFogSet : Component
+{
+    public static LightingFogSet? _Instacne;
+    public int curFogIndex;
+    public void SetFog(int index) => curFogIndex = index;
+}

@@ -1,0 +1,11 @@
+using System.Numerics;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.UI;
+
+namespace Tidewhirl;
+
+// Placeholder until this component is built; keeps the game manager's calls compiling.
+public class ExitPanel : Component
+{
+    public void Init() { }
+}
