@@ -252,7 +252,7 @@ public sealed class RoutineScheduler
             switch (top.Current)
             {
                 case null:
-                    r.NotBeforeFrame = _scene.Time.FrameCount + 1;
+                    r.NotBeforeFrame = _scene.NextFrame;
                     return;
                 case WaitSeconds w:
                     r.ResumeAtScaled = _scene.Time.Time + w.Seconds;
@@ -273,7 +273,7 @@ public sealed class RoutineScheduler
                     r.Frames.Push(nested);
                     continue;
                 default:
-                    r.NotBeforeFrame = _scene.Time.FrameCount + 1;
+                    r.NotBeforeFrame = _scene.NextFrame;
                     return;
             }
         }

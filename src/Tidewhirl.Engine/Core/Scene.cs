@@ -67,6 +67,7 @@ public sealed class Scene
     {
         Scene? previous = _current;
         _current = this;
+        InFrame = true;
         try
         {
             Time.BeginFrame(unscaledDelta);
@@ -121,9 +122,16 @@ public sealed class Scene
         }
         finally
         {
+            InFrame = false;
             _current = previous ?? this;
         }
     }
+
+    /// <summary>True while <see cref="Step"/> runs a frame.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The number of the first frame that has not begun yet.</summary>
+    internal long NextFrame => InFrame ? Time.FrameCount + 1 : Time.FrameCount;
 
     // ---- building ----
 

@@ -11,7 +11,7 @@ public sealed class FixedStepLoop
     public const float Step = 1f / 60f;
 
     private readonly List<double> _updateMs = new();
-    private long _allocBefore;
+    private long _allocBytes;
     private long _allocFrames;
 
     public FixedStepLoop(Scene scene) => Scene = scene;
@@ -27,7 +27,8 @@ public sealed class FixedStepLoop
     public IReadOnlyList<double> UpdateMs => _updateMs;
 
     /// <summary>Managed bytes allocated per frame after the warm-up, or null before there is a figure.</summary>
-    public double? AllocBytesPerFrame => _allocFrames > 0 ? (GC.GetAllocatedBytesForCurrentThread() - _allocBefore) / (double)_allocFrames : null;
+    /// <remarks>Counts what the frame itself allocates, not this loop's own bookkeeping.</remarks>
+    public double? AllocBytesPerFrame => _allocFrames > 0 ? _allocBytes / (double)_allocFrames : null;
 
     /// <summary>Called after every frame, with the frame number (tests and the autopilot use it).</summary>
     public Action<long>? AfterFrame { get; set; }
@@ -35,16 +36,15 @@ public sealed class FixedStepLoop
     public void StepFrame()
     {
         bool measure = Frames >= WarmupFrames;
-        if (Frames == WarmupFrames)
-        {
-            _allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         Scene.Step(Step);
         long t1 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
         if (measure)
         {
             _allocFrames++;
+            _allocBytes += a1 - a0;
             _updateMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
         }
         Frames++;

@@ -134,7 +134,8 @@ public sealed class TweenRunner
                 continue;
             }
             t.Elapsed += t.Unscaled ? udt : dt;
-            float p = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
+            // A whisker of slack so that a tween of N frames ends on frame N despite float sums.
+            float p = t.Duration <= 0f || t.Elapsed >= t.Duration - 1e-5f ? 1f : t.Elapsed / t.Duration;
             try
             {
                 Apply(t, p);

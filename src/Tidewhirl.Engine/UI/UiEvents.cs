@@ -82,13 +82,11 @@ public sealed class UiEvents
                 _dragging = true;
                 _pressed?.OnPressed(false);
                 _pressed = null;
-                _scene.Guard(() => _scroll.OnBeginDrag(_pressAt), _scroll);
+                DragEvent(_scroll, DragPhase.Begin, _pressAt);
             }
             if (_dragging && _scroll.IsActiveAndEnabled)
             {
-                ScrollRect sr = _scroll;
-                float dt = _scene.Time.UnscaledDeltaTime;
-                _scene.Guard(() => sr.OnDrag(p, dt), sr);
+                DragEvent(_scroll, DragPhase.Move, p);
             }
         }
 
@@ -96,8 +94,7 @@ public sealed class UiEvents
         {
             if (_dragging && _scroll is not null)
             {
-                ScrollRect sr = _scroll;
-                _scene.Guard(() => sr.OnEndDrag(p), sr);
+                DragEvent(_scroll, DragPhase.End, p);
             }
             else if (_pressed is not null)
             {
@@ -114,6 +111,31 @@ public sealed class UiEvents
             _pressedComponent = null;
             _scroll = null;
             _dragging = false;
+        }
+    }
+
+    private enum DragPhase { Begin, Move, End }
+
+    private void DragEvent(ScrollRect scroll, DragPhase phase, Vector2 p)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case DragPhase.Begin:
+                    scroll.OnBeginDrag(p);
+                    break;
+                case DragPhase.Move:
+                    scroll.OnDrag(p, _scene.Time.UnscaledDeltaTime);
+                    break;
+                default:
+                    scroll.OnEndDrag(p);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            _scene.ReportException(e, scroll);
         }
     }
 

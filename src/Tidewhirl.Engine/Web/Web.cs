@@ -16,6 +16,10 @@ public sealed class MainThreadQueue
 
     internal void Drain(Scene scene)
     {
+        if (_queue.IsEmpty)
+        {
+            return;
+        }
         // Only what was there when the frame began: work posted by this work waits a frame.
         int n = _queue.Count;
         while (n-- > 0 && _queue.TryDequeue(out Action? a))

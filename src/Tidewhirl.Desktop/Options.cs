@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Tidewhirl.Desktop;
+
+/// <summary>The program's command line.</summary>
+public sealed class Options
+{
+    public const string Usage = """
+        Usage: tidewhirl [options]
+          --data-dir DIR      where saves, preferences, caches and logs live (default: $XDG_DATA_HOME/tidewhirl)
+          --headless          no window, no sound device; fixed 60 Hz steps as fast as the CPU allows
+          --seconds N         quit after N seconds of game time
+          --autopilot         the built-in player plays runs
+          --jitter MS         the autopilot's timing noise in milliseconds
+          --map sl|xd|zlj     start on that map
+          --soak              random but plausible play of the whole game
+          --seed N            the seed of every random choice (autopilot, soak, the game's draws)
+          --script FILE       drive the game from a script; exit code 3 at the first failed expectation
+          --screenshot FILE   (window) write the last frame as PNG before quitting
+          --report FILE       write a JSON summary at exit
+          --help              this text
+        """;
+
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public bool Autopilot { get; private set; }
+    public float JitterMs { get; private set; }
+    public string? Map { get; private set; }
+    public bool Soak { get; private set; }
+    public int Seed { get; private set; } = Environment.TickCount & 0x7fffffff;
+    public bool SeedGiven { get; private set; }
+    public string? Script { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Report { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--soak": o.Soak = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = Value(); if (o.DataDir is null) { return Missing(a, out error); } break;
+                case "--script": o.Script = Value(); if (o.Script is null) { return Missing(a, out error); } break;
+                case "--screenshot": o.Screenshot = Value(); if (o.Screenshot is null) { return Missing(a, out error); } break;
+                case "--report": o.Report = Value(); if (o.Report is null) { return Missing(a, out error); } break;
+                case "--map":
+                    o.Map = Value();
+                    if (o.Map is not ("sl" or "xd" or "zlj"))
+                    {
+                        error = "--map takes sl, xd or zlj";
+                        return null;
+                    }
+                    break;
+                case "--seconds":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s <= 0 || double.IsInfinity(s))
+                    {
+                        error = "--seconds takes a positive number";
+                        return null;
+                    }
+                    o.Seconds = s;
+                    break;
+                case "--jitter":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float j) || j < 0 || float.IsInfinity(j))
+                    {
+                        error = "--jitter takes a number of milliseconds";
+                        return null;
+                    }
+                    o.JitterMs = j;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed takes a whole number";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    o.SeedGiven = true;
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static Options? Missing(string option, out string error)
+    {
+        error = $"{option} needs a value";
+        return null;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Tidewhirl;
+using Tidewhirl.Desktop;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Files;
+using Tidewhirl.Engine.Services;
+
+return Launcher.Main(args);
+
+namespace Tidewhirl.Desktop
+{
+    /// <summary>Parses the command line, builds the game and runs it headless or in the window.</summary>
+    public static class Launcher
+    {
+        public const int ExitUsage = 2;
+        public const int ExitScriptFailed = 3;
+
+        public static int Main(string[] args)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Options? options = Options.Parse(args, out string? error);
+            if (options is null)
+            {
+                Console.Error.WriteLine("tidewhirl: " + error);
+                Console.Error.WriteLine(Options.Usage);
+                return ExitUsage;
+            }
+            if (options.Help)
+            {
+                Console.WriteLine(Options.Usage);
+                return 0;
+            }
+            if (options.Soak)
+            {
+                Console.Error.WriteLine("tidewhirl: --soak is not available yet");
+                return ExitUsage;
+            }
+            if (options.Screenshot is not null && options.Headless)
+            {
+                Console.Error.WriteLine("tidewhirl: --screenshot needs the window (leave out --headless)");
+                return ExitUsage;
+            }
+            string? scriptText = null;
+            if (options.Script is not null)
+            {
+                try
+                {
+                    scriptText = File.ReadAllText(options.Script);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"tidewhirl: cannot read the script {options.Script}: {e.Message}");
+                    return ExitUsage;
+                }
+            }
+
+            string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default("tidewhirl"));
+            using var log = new FileLogSink(dataDir);
+            Log.Sink = log;
+            Log.Info($"Tidewhirl starting; data folder {dataDir}; seed {options.Seed}");
+
+            if (!options.Headless)
+            {
+                Console.Error.WriteLine("tidewhirl: the window is not available yet; use --headless");
+                return 1;
+            }
+            return new Session(options, dataDir, scriptText, start).RunHeadless();
+        }
+    }
+
+    /// <summary>One run of the program: the game, the optional script and autopilot, and the report.</summary>
+    internal sealed class Session
+    {
+        private readonly Options _options;
+        private readonly string? _scriptText;
+        private readonly long _start;
+        private readonly GameHost _host;
+        private readonly ScriptRunner? _script;
+        private Autopilot? _autopilot;
+        private readonly RecordingDevice _device = new();
+
+        public Session(Options options, string dataDir, string? scriptText, long start)
+        {
+            _options = options;
+            _scriptText = scriptText;
+            _start = start;
+            _host = new GameHost(new GameHostOptions { DataPath = dataDir, Seed = options.Seed, Device = _device });
+            if (options.Map is not null)
+            {
+                int index = Array.IndexOf(_host.Manager.mapsName, options.Map);
+                _host.Manager.RefershMap(index);
+            }
+            if (options.Autopilot)
+            {
+                SetAutopilot(true);
+            }
+            if (scriptText is not null)
+            {
+                _script = new ScriptRunner(_host, scriptText) { SetAutopilot = SetAutopilot };
+            }
+        }
+
+        public double StartupMs { get; private set; }
+
+        public int RunHeadless()
+        {
+            StartupMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+            long frames = _options.Seconds is double s ? (long)Math.Round(s * 60.0) : long.MaxValue;
+            if (_options.Seconds is null && _script is null)
+            {
+                Console.Error.WriteLine("tidewhirl: headless without --seconds or --script would run for ever; give one");
+                return Launcher.ExitUsage;
+            }
+            var wall = Stopwatch.StartNew();
+            for (long f = 0; f < frames; f++)
+            {
+                if (!BeforeFrame())
+                {
+                    break;
+                }
+                _host.Loop.StepFrame();
+                if (_device.QuitRequested)
+                {
+                    break;
+                }
+            }
+            return Finish(wall.Elapsed.TotalSeconds, renderMs: null);
+        }
+
+        /// <summary>Script and autopilot work before a frame; false when the script is done.</summary>
+        private bool BeforeFrame()
+        {
+            if (_script is not null)
+            {
+                _script.BeforeFrame();
+                if (_script.Failure is not null || (_script.Finished && _options.Seconds is null))
+                {
+                    return false;
+                }
+            }
+            _autopilot?.BeforeFrame();
+            return true;
+        }
+
+        private int Finish(double wallSeconds, IReadOnlyList<double>? renderMs)
+        {
+            if (_options.Report is not null)
+            {
+                RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);
+            }
+            if (_script?.Failure is string failure)
+            {
+                Console.Error.WriteLine($"tidewhirl: script {_options.Script}: {failure}");
+                return Launcher.ExitScriptFailed;
+            }
+            return 0;
+        }
+
+        private void SetAutopilot(bool on)
+        {
+            if (on)
+            {
+                _autopilot ??= new Autopilot(_host.Scene, _host.Input, new SeededRandom(_options.Seed ^ 0x5eed), _options.JitterMs);
+            }
+            else
+            {
+                _autopilot = null;
+            }
+        }
+    }
+}

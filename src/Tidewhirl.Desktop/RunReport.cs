@@ -1,0 +1,39 @@
+using System.Text.Json;
+using Tidewhirl.Engine.Hosting;
+
+namespace Tidewhirl.Desktop;
+
+/// <summary>The JSON summary written at exit with --report. Times are milliseconds.</summary>
+internal static class RunReport
+{
+    public static void Write(string path, GameHost host, Autopilot? autopilot, double startupMs, double wallSeconds, IReadOnlyList<double>? renderMs)
+    {
+        FixedStepLoop loop = host.Loop;
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = loop.Frames,
+            ["update_ms_p50"] = Round(FixedStepLoop.Percentile(loop.UpdateMs, 50)),
+            ["update_ms_p99"] = Round(FixedStepLoop.Percentile(loop.UpdateMs, 99)),
+            ["update_ms_max"] = Round(loop.UpdateMs.Count == 0 ? 0 : loop.UpdateMs.Max()),
+            ["render_ms_p50"] = renderMs is null ? null : Round(FixedStepLoop.Percentile(renderMs, 50)),
+            ["render_ms_p99"] = renderMs is null ? null : Round(FixedStepLoop.Percentile(renderMs, 99)),
+            ["fps"] = wallSeconds > 0 ? Math.Round(loop.Frames / wallSeconds, 1) : null,
+            ["alloc_bytes_per_frame"] = loop.AllocBytesPerFrame is double a ? Math.Round(a, 1) : null,
+            ["startup_ms"] = Round(startupMs),
+            ["runs"] = autopilot?.Runs ?? 0,
+            ["scores"] = autopilot?.Scores.ToArray() ?? Array.Empty<int>(),
+            ["turns"] = autopilot?.Turns ?? 0,
+            ["crashes"] = autopilot?.Crashes ?? 0,
+            ["coins"] = autopilot?.Coins ?? 0,
+            ["exceptions"] = host.Scene.ExceptionCount,
+        };
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null)
+        {
+            Directory.CreateDirectory(dir);
+        }
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    private static double Round(double ms) => Math.Round(ms, 4);
+}

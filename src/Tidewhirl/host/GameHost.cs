@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Audio;
+using Tidewhirl.Engine.Files;
+using Tidewhirl.Engine.Hosting;
+using Tidewhirl.Engine.Services;
+using Tidewhirl.Engine.UI;
+using Tidewhirl.Engine.Web;
+
+namespace Tidewhirl;
+
+public sealed class GameHostOptions
+{
+    /// <summary>Where saves, preferences and caches go. Required.</summary>
+    public required string DataPath { get; init; }
+    public int Seed { get; init; } = 1;
+    public IClock? Clock { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public IDevice? Device { get; init; }
+    public IWebClient? Web { get; init; }
+    public IInputSource? Input { get; init; }
+}
+
+/// <summary>
+/// The real game scene, stepped at a fixed 60 Hz without a window. Tests and the headless
+/// program drive it as a player would: press, hold and release the pointer, click what is on
+/// screen, let time pass, and read what the screen or the save files show.
+/// </summary>
+public sealed class GameHost
+{
+    public GameHost(GameHostOptions options)
+    {
+        GameStatics.Reset();
+        Directory.CreateDirectory(options.DataPath);
+        Platform.DataPath = options.DataPath;
+        Platform.Clock = options.Clock ?? new SystemClock();
+        Platform.Random = new SeededRandom(options.Seed);
+        Platform.Device = options.Device ?? new RecordingDevice();
+        Platform.Prefs = PreferenceStore.Open(Path.Combine(options.DataPath, "prefs.json"), Platform.Clock);
+        Platform.Resources = GameContent.CreateResources();
+        Audio = options.Audio ?? new RecordingAudio();
+        AudioSource.Backend = Audio;
+
+        Scene = new Scene();
+        Scene.Current = Scene;
+        if (Audio is RecordingAudio rec)
+        {
+            Scene sceneForClock = Scene;
+            rec.Now = () => sceneForClock.Time.UnscaledTime;
+        }
+        Input = new ScriptedInput();
+        Scene.InputSource = options.Input ?? Input;
+        Platform.Web = options.Web ?? new OfflineWebClient();
+        Manager = GameScene.Build(Scene);
+        Loop = new FixedStepLoop(Scene);
+    }
+
+    public Scene Scene { get; }
+    public GameManager Manager { get; }
+    public FixedStepLoop Loop { get; }
+    public ScriptedInput Input { get; }
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Runs one frame, or several.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Loop.StepFrame();
+        }
+    }
+
+    /// <summary>Lets the game run for seconds of frames at 60 Hz, whatever the time scale.</summary>
+    public void RunSeconds(double seconds) => Loop.Run(seconds);
+
+    /// <summary>The pointer goes down (at the centre of the screen unless given) and the frame runs.</summary>
+    public void Press(Vector2 at = default)
+    {
+        Input.Press(at);
+        Step();
+    }
+
+    public void Release()
+    {
+        Input.Release();
+        Step();
+    }
+
+    /// <summary>Press, keep holding for the seconds, release.</summary>
+    public void Hold(double seconds, Vector2 at = default)
+    {
+        Press(at);
+        RunSeconds(Math.Max(0, seconds - FixedStepLoop.Step));
+        Release();
+    }
+
+    /// <summary>An object by path from a root, active or not ("Canvas/PlayPanel/Score").</summary>
+    public GameObject? Find(string path) => Scene.FindAny(path);
+
+    /// <summary>
+    /// Presses and releases at the centre of the object on screen, as a player would: whatever
+    /// lies on top there gets the press. Fails when the object is missing or not shown.
+    /// </summary>
+    public void Click(string path)
+    {
+        Vector2 at = ScreenCentre(path);
+        Press(at);
+        Release();
+    }
+
+    /// <summary>The centre of a shown UI object in canvas units; throws with a clear reason otherwise.</summary>
+    public Vector2 ScreenCentre(string path)
+    {
+        GameObject go = Find(path) ?? throw new InvalidOperationException($"'{path}' does not exist.");
+        if (!go.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"'{path}' is not shown.");
+        }
+        RectTransform rt = go.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' is not a UI object.");
+        return rt.CanvasCenter;
+    }
+
+    /// <summary>The text of a label by path.</summary>
+    public string TextOf(string path) =>
+        Find(path)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException($"'{path}' has no text label.");
+
+    /// <summary>The folder of the three save files.</summary>
+    public string SaveFolder => Path.Combine(Platform.DataPath, "iosXmls");
+}

@@ -1,0 +1,14 @@
+using Tidewhirl.Engine.Resources;
+
+namespace Tidewhirl;
+
+/// <summary>Everything the game loads by path: packaged texts, templates, settings records.</summary>
+public static class GameContent
+{
+    public static ResourceStore CreateResources()
+    {
+        var store = new ResourceStore();
+        store.AddEmbeddedTexts(typeof(GameContent).Assembly);
+        return store;
+    }
+}
