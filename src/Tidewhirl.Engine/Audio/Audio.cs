@@ -55,6 +55,7 @@ public sealed class AudioSource : Component
     private float _length;
     private bool _playing;
     private float _volume = 1f;
+    private double _oneShotsEndAt = double.NegativeInfinity;
 
     public static IAudioBackend Backend { get; set; } = new RecordingAudio();
 
@@ -75,7 +76,9 @@ public sealed class AudioSource : Component
         }
     }
 
-    public bool IsPlaying => _playing && (Loop || Scene.Time.UnscaledTime - _startedAt < _length);
+    /// <summary>The channel's clip or one of its one-shots is still sounding.</summary>
+    public bool IsPlaying =>
+        (_playing && (Loop || Scene.Time.UnscaledTime - _startedAt < _length)) || Scene.Time.UnscaledTime < _oneShotsEndAt;
 
     /// <summary>Plays <see cref="Clip"/> from the start, replacing what this channel played.</summary>
     public void Play()
@@ -108,6 +111,7 @@ public sealed class AudioSource : Component
             return;
         }
         Backend.Play(clip, _volume * volumeScale, false, Name);
+        _oneShotsEndAt = Math.Max(_oneShotsEndAt, Scene.Time.UnscaledTime + Backend.ClipLength(clip));
     }
 
     protected override void OnDestroyed() => Stop();

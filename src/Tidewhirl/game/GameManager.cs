@@ -360,7 +360,7 @@ public partial class GameManager : Component
         {
             WobbleLeft();
         }
-        AdsManager.Instance?.RequestNeiTui(iconCanvas);
+        AdsManager._Instance?.RequestNeiTui(iconCanvas);
     }
 
     private void WobbleLeft() => _iconWobble = iconCanvas!.LocalRotateTo(new Vector3(0, 0, -10), 0.2f).OnComplete(WobbleRight);

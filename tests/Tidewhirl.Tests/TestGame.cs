@@ -1,0 +1,41 @@
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Audio;
+
+namespace Tidewhirl.Tests;
+
+/// <summary>The real game in a temp data folder, with a fixed clock and recorded sound; deleted afterwards.</summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(int seed = 1, DateTime? localNow = null, Action<string>? prepareDataFolder = null)
+    {
+        Dir = Directory.CreateTempSubdirectory("tw-game").FullName;
+        prepareDataFolder?.Invoke(Dir);
+        Clock = new ManualClock((localNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)).ToUniversalTime());
+        Host = new GameHost(new GameHostOptions { DataPath = Dir, Seed = seed, Clock = Clock, Audio = Audio, Device = Device });
+        Host.Scene.ExceptionObserver = (e, c) => Exceptions.Add($"{c}: {e}");
+    }
+
+    public string Dir { get; }
+    public ManualClock Clock { get; }
+    public RecordingAudio Audio { get; } = new();
+    public Tidewhirl.Engine.Services.RecordingDevice Device { get; } = new();
+    public GameHost Host { get; }
+    public GameManager Manager => Host.Manager;
+    public List<string> Exceptions { get; } = new();
+    public userData Player => Manager.dataManager.userDataList[0];
+
+    /// <summary>The clips played on a channel ("Effects1", "Voice", "UICamera" for music), in order.</summary>
+    public List<string> PlayedOn(string channel) => Audio.Plays.Where(p => p.Channel == channel).Select(p => p.Clip).ToList();
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        Assert.Empty(Exceptions);
+    }
+}
