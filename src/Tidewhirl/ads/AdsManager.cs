@@ -7,6 +7,6 @@ namespace Tidewhirl;
 // Placeholder until this component is built; keeps the game manager's calls compiling.
 public class AdsManager : Component
 {
-    public static AdsManager? Instance;
+    public static AdsManager? _Instance;
     public void RequestNeiTui(Transform holder) { }
 }
