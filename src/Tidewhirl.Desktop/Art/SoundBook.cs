@@ -1,0 +1,63 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tidewhirl.Desktop.Art;
+
+/// <summary>
+/// Every sound clip the game names, synthesised on first use and kept: the effects, the ships' voices
+/// and run sounds, and the three map tunes. Names may come with or without the "Audio/" folder in front.
+/// An unknown name has no clip (the game then plays nothing). Safe to use from several threads.
+/// </summary>
+public sealed class SoundBook
+{
+    public const int SampleRate = Synth.Rate;
+
+    private const string Folder = "Audio/";
+
+    private static readonly IReadOnlyDictionary<string, Func<SoundClip>> Makers = BuildMakers();
+
+    private readonly ConcurrentDictionary<string, Lazy<SoundClip>> _made = new(StringComparer.Ordinal);
+
+    public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)Makers.Keys;
+
+    /// <summary>The map tunes, in map order (summer lake, winter, prehistoric autumn).</summary>
+    public static IReadOnlyList<string> MusicNames { get; } = [MusicTracks.Summer, MusicTracks.Winter, MusicTracks.Autumn];
+
+    public static bool IsKnown(string name) => Makers.ContainsKey(Strip(name));
+
+    public SoundClip? Get(string name)
+    {
+        string key = Strip(name);
+        if (!Makers.TryGetValue(key, out Func<SoundClip>? make))
+        {
+            return null;
+        }
+        return _made.GetOrAdd(key, _ => new Lazy<SoundClip>(make)).Value;
+    }
+
+    /// <summary>Makes every clip now, spread over the cores; returns the wall time taken.</summary>
+    public TimeSpan MakeAll()
+    {
+        long start = Stopwatch.GetTimestamp();
+        // The tunes take longest, so they go first.
+        var order = MusicNames.Concat(Makers.Keys.Except(MusicNames)).ToArray();
+        Parallel.ForEach(order, name => Get(name));
+        return Stopwatch.GetElapsedTime(start);
+    }
+
+    /// <summary>A fresh clip, bypassing the cache (used to check that making is repeatable).</summary>
+    public static SoundClip? MakeFresh(string name) =>
+        Makers.TryGetValue(Strip(name), out Func<SoundClip>? make) ? make() : null;
+
+    private static string Strip(string name) =>
+        name.StartsWith(Folder, StringComparison.Ordinal) ? name[Folder.Length..] : name;
+
+    private static IReadOnlyDictionary<string, Func<SoundClip>> BuildMakers()
+    {
+        var book = new Dictionary<string, Func<SoundClip>>(StringComparer.Ordinal);
+        SoundEffects.AddTo(book);
+        AnimalVoices.AddTo(book);
+        MusicTracks.AddTo(book);
+        return book;
+    }
+}
