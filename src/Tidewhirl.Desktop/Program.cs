@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tidewhirl;
 using Tidewhirl.Desktop;
+using Tidewhirl.Desktop.Window;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Files;
 using Tidewhirl.Engine.Services;
@@ -59,12 +60,17 @@ namespace Tidewhirl.Desktop
             Log.Sink = log;
             Log.Info($"Tidewhirl starting; data folder {dataDir}; seed {options.Seed}");
 
-            if (!options.Headless)
+            if (options.Headless)
             {
-                Console.Error.WriteLine("tidewhirl: the window is not available yet; use --headless");
+                return new Session(options, dataDir, scriptText, start, window: null).RunHeadless();
+            }
+            if (!WindowHost.DisplayAvailable())
+            {
+                Console.Error.WriteLine("tidewhirl: no display to open a window on (set DISPLAY, or use --headless)");
                 return 1;
             }
-            return new Session(options, dataDir, scriptText, start).RunHeadless();
+            using var window = new WindowHost(new WindowOptions { DeviceId = DeviceIdentity.Load(dataDir) });
+            return new Session(options, dataDir, scriptText, start, window).RunWindow();
         }
     }
 
@@ -77,14 +83,26 @@ namespace Tidewhirl.Desktop
         private readonly GameHost _host;
         private readonly ScriptRunner? _script;
         private Autopilot? _autopilot;
-        private readonly RecordingDevice _device = new();
+        private readonly IDevice _device;
+        private readonly WindowHost? _window;
 
-        public Session(Options options, string dataDir, string? scriptText, long start)
+        public Session(Options options, string dataDir, string? scriptText, long start, WindowHost? window)
         {
             _options = options;
             _scriptText = scriptText;
             _start = start;
-            _host = new GameHost(new GameHostOptions { DataPath = dataDir, Seed = options.Seed, Device = _device });
+            _window = window;
+            _device = window?.Device ?? new RecordingDevice();
+            // Scripts and the autopilot own the pointer; otherwise the player does.
+            bool scripted = scriptText is not null || options.Autopilot;
+            _host = new GameHost(new GameHostOptions
+            {
+                DataPath = dataDir,
+                Seed = options.Seed,
+                Device = _device,
+                Audio = window?.Audio,
+                Input = window is not null && !scripted ? window.Input : null,
+            });
             if (options.Map is not null)
             {
                 int index = Array.IndexOf(_host.Manager.mapsName, options.Map);
@@ -97,6 +115,10 @@ namespace Tidewhirl.Desktop
             if (scriptText is not null)
             {
                 _script = new ScriptRunner(_host, scriptText) { SetAutopilot = SetAutopilot };
+                if (window is not null)
+                {
+                    _script.Screenshot = path => window.SaveScreenshot(path);
+                }
             }
         }
 
@@ -119,12 +141,54 @@ namespace Tidewhirl.Desktop
                     break;
                 }
                 _host.Loop.StepFrame();
-                if (_device.QuitRequested)
+                if (_device is RecordingDevice { QuitRequested: true })
                 {
                     break;
                 }
             }
             return Finish(wall.Elapsed.TotalSeconds, renderMs: null);
+        }
+
+        public int RunWindow()
+        {
+            WindowHost window = _window!;
+            // Scripted and autopiloted runs step exactly 60 Hz so they replay the same; play follows the display.
+            bool fixedSteps = _script is not null || _autopilot is not null;
+            double limit = _options.Seconds ?? double.PositiveInfinity;
+            double played = 0;
+            var wall = Stopwatch.StartNew();
+            bool first = true;
+            while (!window.ShouldClose && played < limit)
+            {
+                float dt = window.BeginFrame();
+                if (fixedSteps)
+                {
+                    dt = Engine.Hosting.FixedStepLoop.Step;
+                }
+                if (window.FocusLostThisFrame && GameManager._Instance is { gameStart: true })
+                {
+                    // Sent to the background during a run: pause as a phone game does; the next press resumes.
+                    _host.Scene.Time.TimeScale = 0f;
+                }
+                if (!BeforeFrame())
+                {
+                    break;
+                }
+                _host.Loop.StepFrame(dt);
+                window.Render(_host.Scene);
+                if (first)
+                {
+                    StartupMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+                    Log.Info($"First frame after {StartupMs:F0} ms");
+                    first = false;
+                }
+                played += dt;
+            }
+            if (_options.Screenshot is not null)
+            {
+                window.SaveScreenshot(_options.Screenshot);
+            }
+            return Finish(wall.Elapsed.TotalSeconds, window.RenderMs);
         }
 
         /// <summary>Script and autopilot work before a frame; false when the script is done.</summary>

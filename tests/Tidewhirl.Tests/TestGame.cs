@@ -36,6 +36,7 @@ public sealed class TestGame : IDisposable
         catch (IOException)
         {
         }
+        GameStatics.Reset();
         Assert.Empty(Exceptions);
     }
 }

@@ -33,12 +33,15 @@ public sealed class FixedStepLoop
     /// <summary>Called after every frame, with the frame number (tests and the autopilot use it).</summary>
     public Action<long>? AfterFrame { get; set; }
 
-    public void StepFrame()
+    public void StepFrame() => StepFrame(Step);
+
+    /// <summary>One frame of the given real length (the window's frames follow the display).</summary>
+    public void StepFrame(float seconds)
     {
         bool measure = Frames >= WarmupFrames;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
-        Scene.Step(Step);
+        Scene.Step(seconds);
         long t1 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         if (measure)

@@ -1,12 +1,251 @@
-using System.Numerics;
+using Tidewhirl.ADS;
 using Tidewhirl.Engine;
-using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl;
 
-// Placeholder until this component is built; keeps the game manager's calls compiling.
+/// <summary>
+/// The one place the game asks for ads, and where their outcome turns into game effects: coins,
+/// a revive, a finished task, music stopped and restarted. Interstitials, banners and the house
+/// icon are skipped for a player who bought ad removal; rewarded videos are always offered.
+/// </summary>
 public class AdsManager : Component
 {
     public static AdsManager? _Instance;
-    public void RequestNeiTui(Transform holder) { }
+
+    // Coin grant for a watched video: coins, and the delay before they fly (seconds).
+    public const int VideoCoins = 80;
+    public const float VideoCoinDelay = 1.5f;
+
+    // Videos asked for and not yet paid out; the next video that pays out grants all of them.
+    public bool isGetGoldCoin;
+    public bool isRelife;
+    public bool isSkipTask;
+    public bool isWatchAnimals;
+
+    /// <summary>Parent of the house banner.</summary>
+    public Transform? uiCanvas;
+
+    /// <summary>Parent of the loading view and the house interstitial and video.</summary>
+    public Transform? videoCanvas;
+
+    // Read and cleared by the coin counter's breathing light.
+    public bool pauseGame;
+    public bool canShowText;
+
+    public GameObject? lastIcon1;
+    public GameObject? lastbanner;
+
+    private readonly List<(string Name, EventCallback<MyEventArgs> Handler)> _subscriptions = new();
+
+    private static userData Player => GameManager._Instance!.dataManager.userDataList[0];
+
+    protected override void OnCreate()
+    {
+        DebugUtil.IsDebug = true;
+        _Instance = this;
+        EventCallback<MyEventArgs> ignore = IgnoreEvent;
+        Subscribe(IAPEvent.IAPINIT_OK, ignore);
+        Subscribe(IAPEvent.IAPINIT_ERROR, ignore);
+        Subscribe(AdsEvents.ADS_INTERSTITIAL_OK, OnInterstitialOk);
+        Subscribe(AdsEvents.ADS_BANNERLOAD_OK, ignore);
+        Subscribe(AdsEvents.ADS_REWARDEDVIDEO_PLAY_FAILED, ignore);
+        Subscribe(AdsEvents.ADS_REWARDEDVIDEO_CLOSE, ignore);
+        Subscribe(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, ignore);
+        Subscribe(AdsEvents.ADS_REWARDEDVIDEO_BONUS, ignore);
+        Subscribe(AdsEvents.ADS_INITEND, OnInitEnd);
+        Subscribe(AdsEvents.ADS_INTERSTITIAL_DISMISSED, OnInterstitialDismissed);
+    }
+
+    protected override void Start() => ADSController.instance?.initCompleteCall(() => { });
+
+    protected override void OnDestroyed()
+    {
+        foreach ((string name, EventCallback<MyEventArgs> handler) in _subscriptions)
+        {
+            EventUtil.OFF(name, handler);
+        }
+        _subscriptions.Clear();
+        if (_Instance == this)
+        {
+            _Instance = null;
+        }
+    }
+
+    private void Subscribe(string name, EventCallback<MyEventArgs> handler)
+    {
+        EventUtil.ON(name, handler);
+        _subscriptions.Add((name, handler));
+    }
+
+    private static void IgnoreEvent(MyEventArgs args)
+    {
+    }
+
+    private void OnInterstitialOk(MyEventArgs args) => AudioManager._Instance?.StopAllMusic();
+
+    private void OnInterstitialDismissed(MyEventArgs args)
+    {
+        DebugUtil.Log("插屏关闭-----------------------");
+        AudioManager._Instance?.RePlayAllMusic();
+    }
+
+    private void OnInitEnd(MyEventArgs args) => EventUtil.Emit("UpdateCanvasTra", Transform);
+
+    // ---- rewarded videos ----
+
+    public void WatchVideoGetGoldCoin()
+    {
+        isGetGoldCoin = true;
+        RequestRewardedVideo();
+    }
+
+    public void WatchVideoRelife()
+    {
+        isRelife = true;
+        RequestRewardedVideo();
+    }
+
+    public void WatchVideoSkipTask()
+    {
+        isSkipTask = true;
+        RequestRewardedVideo();
+    }
+
+    public void WatchVideoAnimals()
+    {
+        isWatchAnimals = true;
+        RequestRewardedVideo();
+    }
+
+    public void ShowRewardVideo() => RequestRewardedVideo();
+
+    /// <summary>
+    /// Asks the mediation for a video. A video that cannot be shown still pays out: when the
+    /// mediation refuses the request outright (not initialised, no network) the grant runs at
+    /// once, as it does after a final failure. Waiting instead would leave the player on an
+    /// emptied result screen with the revive never coming.
+    /// </summary>
+    public void RequestRewardedVideo()
+    {
+        AudioManager._Instance?.StopAllMusic();
+        ADSController? controller = ADSController.instance;
+        int answer = controller?.ADSShowVideo(Grant, () => { }, () => { }, OnFinalFailure, OnVideoSkipped)
+            ?? ADSController.NotInitialised;
+        if (answer != 0)
+        {
+            DebugUtil.Log("视频无法播放，直接发放奖励");
+            Grant();
+        }
+    }
+
+    private void OnFinalFailure()
+    {
+        DebugUtil.Log("加载失败_______________________");
+        Grant();
+    }
+
+    /// <summary>Pays out every pending video, in a fixed order, then lets the music play again.</summary>
+    private void Grant()
+    {
+        if (isGetGoldCoin)
+        {
+            StartCoinGrant();
+            isGetGoldCoin = false;
+        }
+        if (isRelife)
+        {
+            GameManager._Instance?.curUserModel?.GetComponent<BoatController>()?.Relife();
+            isRelife = false;
+        }
+        if (isSkipTask)
+        {
+            GrantSkippedTask();
+            isSkipTask = false;
+        }
+        if (isWatchAnimals)
+        {
+            StartCoinGrant();
+            isWatchAnimals = false;
+        }
+        AudioManager._Instance?.RePlayAllMusic();
+    }
+
+    private void StartCoinGrant() =>
+        CallLater("VideoCoins", VideoCoinDelay, () => UIPanelManager._Instance?.PlayGoldCoinAnimation(VideoCoins));
+
+    private static void GrantSkippedTask()
+    {
+        GameManager? gm = GameManager._Instance;
+        Transform? content = gm?.achmentPanel?.content;
+        if (gm is null || content is null || gm.taskid < 0 || gm.taskid >= content.ChildCount)
+        {
+            Log.Error($"The skipped task {gm?.taskid} has no row in the task list; nothing granted.");
+            return;
+        }
+        content.GetChild(gm.taskid).GetComponent<Task_Item>()?.PerformTask();
+    }
+
+    /// <summary>A video closed before its reward: a revive turns into going back to the menu.</summary>
+    private void OnVideoSkipped()
+    {
+        if (isRelife)
+        {
+            DebugUtil.Log("IsRelife:" + isRelife);
+            GameManager._Instance?.playePanel.GetComponent<PlayPanel>()?.InitAgainOnClick();
+            isRelife = false;
+        }
+    }
+
+    // ---- interstitials, banners, the house icon ----
+
+    public void ShowInterstitialAd()
+    {
+        if (!Player.isBuyADS)
+        {
+            RequestInstirial();
+        }
+    }
+
+    public void RequestInstirial() => ADSController.instance?.ADSShowInterstitial(() => { }, () => { });
+
+    public void RefershBanner()
+    {
+        if (!Player.isBuyADS)
+        {
+            RequestBanner(true, videoCanvas);
+        }
+    }
+
+    /// <summary>Always at the bottom; the arguments are kept for the callers' sake.</summary>
+    public void RequestBanner(bool isBottom, Transform? videoCanvas) => ADSController.instance?.ADSShowBanner(true, OnBanner);
+
+    private void OnBanner(GameObject? obj)
+    {
+        if (lastbanner is not null)
+        {
+            Scene.Destroy(lastbanner);
+        }
+        lastbanner = obj;
+        obj?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The house icon. Its pictures come from the promotion cache, which is filled only once an ad
+    /// configuration has arrived; until then there is nothing to show and the request does nothing.
+    /// </summary>
+    public void RequestNeiTui(Transform videoCanvas)
+    {
+    }
+
+    public void HideIconAndBanner()
+    {
+        lastIcon1?.SetActive(false);
+        lastbanner?.SetActive(false);
+    }
+
+    public void ShowIconAndBanner()
+    {
+        lastIcon1?.SetActive(true);
+        lastbanner?.SetActive(true);
+    }
 }

@@ -1,13 +1,61 @@
-using System.Numerics;
 using Tidewhirl.Engine;
-using Tidewhirl.Engine.UI;
+using Tidewhirl.Engine.Rendering;
 
 namespace Tidewhirl;
 
-// Placeholder until this component is built; keeps the game manager's calls compiling.
+/// <summary>The fog of each map's look: summer, winter, autumn.</summary>
 public class LightingFogSet : Component
 {
     public static LightingFogSet? _Instacne;
+
+    public Color summer;
+    public Color winter;
+    public Color autumn;
     public int curFogIndex;
-    public void SetFog(int index) => curFogIndex = index;
+
+    // Fog start and end distances in units, by map index.
+    private static readonly (float Start, float End)[] Distances =
+    {
+        (24.1f, 43.2f),
+        (60.6f, 84.3f),
+        (44.5f, 56.4f),
+    };
+
+    protected override void OnCreate() => _Instacne = this;
+
+    protected override void OnDestroyed()
+    {
+        if (_Instacne == this)
+        {
+            _Instacne = null;
+        }
+    }
+
+    public void SetFog(int index)
+    {
+        curFogIndex = index;
+        Apply(index);
+    }
+
+    public void ResetFog() => Apply(curFogIndex);
+
+    public void ClsoeFog() => Scene.RenderSettings.Fog = false;
+
+    private void Apply(int index)
+    {
+        if (index < 0 || index >= Distances.Length)
+        {
+            return;
+        }
+        RenderSettings fog = Scene.RenderSettings;
+        fog.Fog = true;
+        fog.FogColor = index switch
+        {
+            0 => summer,
+            1 => winter,
+            _ => autumn,
+        };
+        fog.FogStart = Distances[index].Start;
+        fog.FogEnd = Distances[index].End;
+    }
 }

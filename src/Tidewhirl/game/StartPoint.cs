@@ -1,10 +1,8 @@
-using System.Numerics;
 using Tidewhirl.Engine;
-using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl;
 
-// Placeholder until this component is built; keeps the game manager's calls compiling.
+/// <summary>Where a boat may be put at a map setup; the posts are numbered from its post.</summary>
 public class StartPoint : Component
 {
     public Transform? rotationPoint;

@@ -1,11 +1,54 @@
+using System.Numerics;
 using Tidewhirl.Engine;
+using Tidewhirl.Engine.Rendering;
 
 namespace Tidewhirl;
 
-// Placeholder until the courses are built: the game manager expects three map roots and cameras.
+/// <summary>The three map roots and their cameras, by map index, for the game manager.</summary>
+public sealed record CourseSet(Transform[] Maps, GameObject[] Cameras);
+
+/// <summary>
+/// Builds the world's courses: the three maps from <see cref="CourseData"/>, a camera for each
+/// (shown only while its map is in use) and the fog looks.
+/// </summary>
 public static class Courses
 {
-    public static void Build(Scene scene)
+    /// <summary>How far the cameras see, in units; the fog hides the far end.</summary>
+    public const float CameraFar = 120f;
+
+    public static CourseSet Build(Scene scene)
     {
+        CourseSpec[] specs = CourseData.All();
+        var maps = new Transform[specs.Length];
+        var cameras = new GameObject[specs.Length];
+        for (int i = 0; i < specs.Length; i++)
+        {
+            maps[i] = CourseBuilder.Build(specs[i]);
+            cameras[i] = BuildCamera(specs[i]);
+        }
+
+        // The harbour scenery ships as a package beside the game.
+        var harbour = new GameObject("Harbour", maps[0]);
+        harbour.AddComponent<LoadFile>();
+
+        var fog = new GameObject("LightingFogSet");
+        LightingFogSet look = fog.AddComponent<LightingFogSet>();
+        look.summer = specs[0].Theme.Sky;
+        look.winter = specs[1].Theme.Sky;
+        look.autumn = specs[2].Theme.Sky;
+        return new CourseSet(maps, cameras);
+    }
+
+    private static GameObject BuildCamera(CourseSpec spec)
+    {
+        var go = new GameObject("Camera_" + spec.Name);
+        go.Transform.Rotation = Angles.Euler(spec.CameraPitch, spec.CameraYaw, 0f);
+        Camera camera = go.AddComponent<Camera>();
+        camera.FieldOfView = spec.CameraFieldOfView;
+        camera.Far = CameraFar;
+        camera.Background = spec.Theme.Sky;
+        go.AddComponent<CameraController>().normalVec = spec.CameraOffset;
+        go.SetActive(false);
+        return go;
     }
 }

@@ -9,6 +9,7 @@ public static class GameContent
     {
         var store = new ResourceStore();
         store.AddEmbeddedTexts(typeof(GameContent).Assembly);
+        Boats.Register(store);
         return store;
     }
 }

@@ -18,22 +18,27 @@ public static class GameScene
         Scene.Current = scene;
         using (scene.BeginBuild())
         {
-            BuildWorld(scene);
+            CourseSet courses = BuildWorld(scene);
             BuildSoundChannels();
             CanvasLayout.Build();
             var manager = new GameObject("GameManager");
             manager.AddComponent<SetLanguage>();
-            return manager.AddComponent<GameManager>();
+            GameManager gm = manager.AddComponent<GameManager>();
+            // Set before the manager wakes (the build scope delays that), as a scene would have them.
+            gm.maps = courses.Maps;
+            gm.cameras = courses.Cameras;
+            gm.iconCanvas = scene.FindAny("Canvas/MainPanel/IconCanvas")?.Transform;
+            return gm;
         }
     }
 
-    private static void BuildWorld(Scene scene)
+    private static CourseSet BuildWorld(Scene scene)
     {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Angles.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
         scene.RenderSettings.Ambient = new Color(0.55f, 0.55f, 0.6f);
-        Courses.Build(scene);
+        return Courses.Build(scene);
     }
 
     /// <summary>"UICamera" carries the music; its children 0, 1 and 2 the two effect channels and the voice.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -6,7 +5,9 @@ namespace Tidewhirl;
 
 /// <summary>
 /// The main canvas "Canvas" (750 × 1334 units, origin at the centre) and its panels, in drawing
-/// order: later panels draw on top. Each panel's layout lives beside its component.
+/// order: later panels draw on top. Each panel's layout lives beside its component. The coin
+/// counter draws over the menus (coins fly into it from the sign-in and the task list) and under
+/// the loading screen and the quit dialog.
 /// </summary>
 public static class CanvasLayout
 {
@@ -16,12 +17,22 @@ public static class CanvasLayout
         canvas.AddComponent<Canvas>();
         RectTransform rt = canvas.AddComponent<RectTransform>();
         rt.SizeDelta = Canvas.ReferenceSize;
+        Transform c = canvas.Transform;
 
-        foreach (string name in new[] { "MainPanel", "PlayPanel", "SelectShipPanel", "AchmentPanel", "SignPanel", "RatePanel", "LoadPanel", "ExitPanel" })
-        {
-            var panel = new GameObject(name, canvas.Transform);
-            panel.AddComponent<RectTransform>().Stretch();
-        }
+        TipItemLayout.Register();
+
+        MainPanelLayout.Build(c);
+        PlayPanelLayout.Build(c);
+        SelectShipPanelLayout.Build(c);
+        AchmentPanelLayout.Build(c);
+        SignPanelLayout.Build(c);
+        ThirteenPanelLayout.Build(c);
+        RatePanelLayout.Build(c);
+        UIPanelManagerLayout.Build(c);
+        LoadPanelLayout.Build(c);
+        ExitPanelLayout.Build(c);
+
+        AdsScene.Build(c);
         return canvas;
     }
 }

@@ -19,6 +19,8 @@ internal sealed class SaveFolder : IDisposable
 
     public SaveFolder()
     {
+        // Game tests leave the debug log switched on (the ad facade does that); these tests count log lines.
+        DebugUtil.IsDebug = false;
         Root = Path.Combine(Path.GetTempPath(), "tidewhirl-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         Platform.DataPath = Root;

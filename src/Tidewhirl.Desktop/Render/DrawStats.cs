@@ -1,0 +1,16 @@
+namespace Tidewhirl.Desktop.Render;
+
+/// <summary>What one frame cost the GPU driver: draw calls (meshes, batch flushes, texture switches).</summary>
+public sealed class DrawStats
+{
+    public int DrawCalls { get; set; }
+    public int MeshesDrawn { get; set; }
+    public int StaticBatches { get; set; }
+
+    public void Reset()
+    {
+        DrawCalls = 0;
+        MeshesDrawn = 0;
+        StaticBatches = 0;
+    }
+}

@@ -1,0 +1,433 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tidewhirl.Desktop.Platform;
+using Tidewhirl.Desktop.Window;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Rendering;
+using Tidewhirl.Engine.UI;
+using Camera = Tidewhirl.Engine.Rendering.Camera;
+using Material = Raylib_cs.Material;
+using Transform = Tidewhirl.Engine.Transform;
+
+namespace Tidewhirl.Desktop.Render;
+
+/// <summary>
+/// Draws the world through the active camera into the canvas area of the window: static geometry
+/// from the baked batches, moving renderers grouped so that copies of one mesh and material go in
+/// one instanced draw, then particles and world labels as camera-facing quads.
+/// </summary>
+public sealed class SceneRenderer3D : IDisposable
+{
+    // Camera shake (device vibration): displacement in world units at full strength, and its wobble in Hz.
+    private const float ShakeAmplitude = 0.09f;
+    private const float ShakeFrequencyX = 23f;
+    private const float ShakeFrequencyY = 31f;
+
+    private readonly DrawStats _stats;
+    private readonly QuadBatch _quads;
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly LitShader _shader;
+    private readonly MeshLibrary _meshes = new();
+    private readonly StaticBatcher _statics = new();
+    private readonly Dictionary<DrawKey, Group> _groups = new();
+    private readonly List<Group> _drawOrder = new();
+    private readonly Dictionary<ParticleEmitter, EmitterTrack> _emitters = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleEmitter> _forget = new();
+    private readonly List<Particle> _particles = new();
+    private readonly List<TextLine> _lines = new();
+    private Material _plainMaterial;
+    private Material _instancedMaterial;
+    private long _frame;
+
+    public SceneRenderer3D(DrawStats stats, QuadBatch quads, TextureCache textures, FontCache fonts)
+    {
+        _stats = stats;
+        _quads = quads;
+        _textures = textures;
+        _fonts = fonts;
+        _shader = LitShader.Load();
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _shader.Plain;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _shader.Instanced;
+    }
+
+    public bool IsLit => _shader.IsLit;
+    public int StaticRebuilds => _statics.Rebuilds;
+
+    /// <param name="advance">False when drawing the same moment again (for a screenshot): shake and particle tracking stay put.</param>
+    public void Draw(FrameContents frame, Scene scene, LetterboxMapping map, float realDelta, bool advance)
+    {
+        var (vx, vy, vw, vh) = map.CanvasPixels;
+        Camera? camera = frame.Camera;
+        Raylib.BeginScissorMode(vx, vy, vw, vh);
+        Raylib.ClearBackground(ToRaylib(camera?.Background ?? new Tidewhirl.Engine.Color(0.1f, 0.12f, 0.15f)));
+        Raylib.EndScissorMode();
+        _quads.Invalidate();
+        if (camera is null)
+        {
+            return;
+        }
+        if (advance)
+        {
+            _frame++;
+        }
+
+        RenderSettings settings = scene.RenderSettings;
+        Transform ct = camera.Transform;
+        Vector3 eye = ct.Position + ShakeOffset(settings, ct, scene.Time.UnscaledTime);
+        if (advance && settings.Shake > 0f)
+        {
+            settings.Shake = MathF.Max(0f, settings.Shake - realDelta);
+        }
+        Vector3 eyeGl = GlSpace.Point(eye);
+        Vector3 forwardGl = GlSpace.Direction(ct.Forward);
+        Vector3 upGl = GlSpace.Direction(ct.Up);
+        Vector3 rightGl = GlSpace.Direction(ct.Right);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, map.WindowHeight - vy - vh, vw, vh);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        float near = MathF.Max(0.01f, camera.Near);
+        float far = MathF.Max(near + 0.01f, camera.Far);
+        double top = near * Math.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Math.PI / 360.0);
+        double right = top * vw / vh;
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl)));
+        Rlgl.EnableDepthTest();
+
+        SetLighting(frame.Light, settings, eyeGl, (float)scene.Time.Time);
+        DrawMeshes(frame);
+
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawParticles(frame, scene, eyeGl, rightGl, upGl, settings, advance);
+        DrawWorldTexts(frame, eyeGl, rightGl, upGl, settings);
+        _quads.Flush();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, map.WindowWidth, map.WindowHeight);
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+
+    private static Vector3 ShakeOffset(RenderSettings settings, Transform camera, double time)
+    {
+        if (settings.Shake <= 0f)
+        {
+            return Vector3.Zero;
+        }
+        float strength = ShakeAmplitude * MathF.Min(1f, settings.Shake / DesktopDevice.ShakeSeconds);
+        float t = (float)time;
+        return camera.Right * (MathF.Sin(t * ShakeFrequencyX * MathF.Tau) * strength) +
+               camera.Up * (MathF.Sin(t * ShakeFrequencyY * MathF.Tau + 1.3f) * strength);
+    }
+
+    private void SetLighting(Light? light, RenderSettings settings, Vector3 eyeGl, float time)
+    {
+        Vector3 dir = light is null ? new Vector3(0f, -1f, 0f) : GlSpace.Direction(light.Transform.Forward);
+        Vector3 color = Vector3.Zero;
+        if (light is not null)
+        {
+            Tidewhirl.Engine.Color c = light.Color.Clamped;
+            color = new Vector3(c.R, c.G, c.B) * MathF.Max(0f, light.Intensity);
+        }
+        Tidewhirl.Engine.Color a = settings.Ambient.Clamped;
+        _shader.SetFrame(dir, color, new Vector3(a.R, a.G, a.B), eyeGl, settings, time);
+    }
+
+    private void DrawMeshes(FrameContents frame)
+    {
+        _statics.Update(frame.Statics, _meshes);
+        _stats.StaticBatches = _statics.Batches.Count;
+
+        foreach (Group g in _groups.Values)
+        {
+            g.Transforms.Clear();
+        }
+        _drawOrder.Clear();
+        foreach (MeshRenderer r in frame.Dynamics)
+        {
+            var key = new DrawKey(MeshLibrary.KeyOf(r), MaterialKey.Of(r.Material));
+            if (!_groups.TryGetValue(key, out Group? g))
+            {
+                g = new Group(key, _meshes.Get(key.Shape).Mesh);
+                _groups[key] = g;
+            }
+            if (g.Transforms.Count == 0)
+            {
+                _drawOrder.Add(g);
+            }
+            g.Transforms.Add(GlSpace.ForRaylib(GlSpace.Model(r.Transform.LocalToWorld)));
+        }
+
+        // Opaque surfaces need no blending (a software rasteriser then skips reading the picture back),
+        // and the water goes last of them: wherever land, walls or boats already stand, the depth
+        // test turns its costly shading away.
+        Rlgl.DisableColorBlend();
+        DrawStatics(transparent: false, water: false);
+        DrawGroups(transparent: false);
+        DrawStatics(transparent: false, water: true);
+        Rlgl.EnableColorBlend();
+        DrawStatics(transparent: true, water: false);
+        DrawStatics(transparent: true, water: true);
+        DrawGroups(transparent: true);
+    }
+
+    private void DrawStatics(bool transparent, bool water)
+    {
+        IReadOnlyList<StaticBatcher.Batch> batches = _statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            StaticBatcher.Batch b = batches[i];
+            if (b.Transparent == transparent && b.Material.IsWater == water)
+            {
+                DrawOne(b.Mesh, b.Material, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    private void DrawGroups(bool transparent)
+    {
+        foreach (Group g in _drawOrder)
+        {
+            if (g.Key.Material.IsTransparent != transparent)
+            {
+                continue;
+            }
+            if (g.Transforms.Count == 1 || !_shader.CanInstance)
+            {
+                foreach (Matrix4x4 m in g.Transforms)
+                {
+                    DrawOne(g.Mesh, g.Key.Material, m);
+                }
+            }
+            else
+            {
+                DrawInstanced(g);
+            }
+        }
+    }
+
+    private unsafe void DrawOne(Mesh mesh, MaterialKey material, Matrix4x4 raylibTransform)
+    {
+        _shader.SetSurface(instanced: false, material);
+        _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.RaylibColor;
+        Raylib.DrawMesh(mesh, _plainMaterial, raylibTransform);
+        _stats.DrawCalls++;
+        _stats.MeshesDrawn++;
+    }
+
+    private unsafe void DrawInstanced(Group g)
+    {
+        _shader.SetSurface(instanced: true, g.Key.Material);
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = g.Key.Material.RaylibColor;
+        if (g.Buffer.Length < g.Transforms.Count)
+        {
+            g.Buffer = new Matrix4x4[Math.Max(g.Transforms.Count, g.Buffer.Length * 2)];
+        }
+        g.Transforms.CopyTo(g.Buffer);
+        Raylib.DrawMeshInstanced(g.Mesh, _instancedMaterial, g.Buffer, g.Transforms.Count);
+        _stats.DrawCalls++;
+        _stats.MeshesDrawn += g.Transforms.Count;
+    }
+
+    private void DrawParticles(FrameContents frame, Scene scene, Vector3 eyeGl, Vector3 rightGl, Vector3 upGl,
+        RenderSettings settings, bool advance)
+    {
+        double now = scene.Time.Time;
+        AtlasEntry dot = _textures.Dot;
+        foreach (ParticleEmitter e in frame.Emitters)
+        {
+            if (!_emitters.TryGetValue(e, out EmitterTrack? track))
+            {
+                track = new EmitterTrack { LastPosition = e.Transform.Position, LastTime = now };
+                _emitters[e] = track;
+            }
+            Vector3 position = e.Transform.Position;
+            if (advance)
+            {
+                track.Update(e, position, now, _frame);
+            }
+            if (double.IsNegativeInfinity(track.StartedAt))
+            {
+                continue;
+            }
+            _particles.Clear();
+            Vector3 velocity = e.Transform.TransformDirection(e.Velocity);
+            ParticleSimulation.Emit(position, track.Velocity, velocity, e.Rate, e.Lifetime, e.Size, track.StartedAt, track.StoppedAt, now, _particles);
+            foreach (Particle p in _particles)
+            {
+                Vector3 c = GlSpace.Point(p.Position);
+                float h = p.Size * 0.5f;
+                Tidewhirl.Engine.Color color = Fogged(e.Color, Vector3.Distance(c, eyeGl), settings);
+                Raylib_cs.Color pc = QuadBatch.Premultiplied(color with { A = color.A * p.Alpha });
+                Vector3 r = rightGl * h, u = upGl * h;
+                _quads.Quad3D(dot.TextureId, c - r + u, c - r - u, c + r - u, c + r + u,
+                    new(dot.U0, dot.V0), new(dot.U0, dot.V1), new(dot.U1, dot.V1), new(dot.U1, dot.V0), pc);
+            }
+        }
+        if (advance && _frame % 60 == 0)
+        {
+            _forget.Clear();
+            foreach (var (e, t) in _emitters)
+            {
+                if (_frame - t.SeenFrame > 60)
+                {
+                    _forget.Add(e);
+                }
+            }
+            foreach (ParticleEmitter e in _forget)
+            {
+                _emitters.Remove(e);
+            }
+        }
+    }
+
+    private void DrawWorldTexts(FrameContents frame, Vector3 eyeGl, Vector3 rightGl, Vector3 upGl, RenderSettings settings)
+    {
+        foreach (Text text in frame.WorldTexts)
+        {
+            if (string.IsNullOrEmpty(text.Content) || text.Color.A <= 0f)
+            {
+                continue;
+            }
+            FontFace face = _fonts.Face(text.Bold);
+            // A label's font size is a hundredth of a world unit per point.
+            float size = text.FontSize / 100f * MathF.Abs(text.Transform.LossyScale.Y);
+            Vector3 anchor = GlSpace.Point(text.Transform.Position);
+            float distance = Vector3.Distance(anchor, eyeGl);
+            TextLayout.Lines(text.Content, size, 0f, wrap: false, face, _lines);
+            Raylib_cs.Color main = QuadBatch.Premultiplied(Fogged(text.Color, distance, settings));
+            if (text.Outline.A > 0f)
+            {
+                Raylib_cs.Color outline = QuadBatch.Premultiplied(Fogged(text.Outline with { A = text.Outline.A * text.Color.A }, distance, settings));
+                float o = size * 0.06f;
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Vector3 shift = (rightGl * MathF.Cos(a) + upGl * MathF.Sin(a)) * o;
+                    DrawLabel(text, face, size, anchor + shift, rightGl, upGl, outline);
+                }
+            }
+            DrawLabel(text, face, size, anchor, rightGl, upGl, main);
+        }
+    }
+
+    private void DrawLabel(Text text, FontFace face, float size, Vector3 anchor, Vector3 right, Vector3 up, Raylib_cs.Color color)
+    {
+        float scale = size / face.BaseSize;
+        string s = text.Content;
+        for (int li = 0; li < _lines.Count; li++)
+        {
+            TextLine line = _lines[li];
+            Vector2 origin = TextLayout.LineOrigin(text.Alignment, Vector2.Zero, Vector2.Zero, line.Width, li, _lines.Count, size);
+            float pen = origin.X;
+            int i = line.Start;
+            while (i < line.End)
+            {
+                Rune.DecodeFromUtf16(s.AsSpan(i), out Rune rune, out int used);
+                i += used;
+                if (!face.TryGet(rune.Value, out GlyphEntry g))
+                {
+                    pen += size * 0.5f;
+                    continue;
+                }
+                if (g.HasImage)
+                {
+                    float x0 = pen + g.OffsetX * scale, x1 = x0 + g.Width * scale;
+                    float y0 = origin.Y - g.OffsetY * scale, y1 = y0 - g.Height * scale;
+                    AtlasEntry a = g.Atlas;
+                    _quads.Quad3D(a.TextureId, anchor + right * x0 + up * y0, anchor + right * x0 + up * y1,
+                        anchor + right * x1 + up * y1, anchor + right * x1 + up * y0,
+                        new(a.U0, a.V0), new(a.U0, a.V1), new(a.U1, a.V1), new(a.U1, a.V0), color);
+                }
+                pen += g.Advance * scale;
+            }
+        }
+    }
+
+    private static Tidewhirl.Engine.Color Fogged(Tidewhirl.Engine.Color c, float distance, RenderSettings settings)
+    {
+        if (!settings.Fog)
+        {
+            return c;
+        }
+        float keep = Math.Clamp((settings.FogEnd - distance) / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f), 0f, 1f);
+        Tidewhirl.Engine.Color f = settings.FogColor;
+        return new Tidewhirl.Engine.Color(f.R + (c.R - f.R) * keep, f.G + (c.G - f.G) * keep, f.B + (c.B - f.B) * keep, c.A);
+    }
+
+    private static Raylib_cs.Color ToRaylib(Tidewhirl.Engine.Color c)
+    {
+        Tidewhirl.Engine.Color k = c.Clamped;
+        return new Raylib_cs.Color((byte)(k.R * 255f + 0.5f), (byte)(k.G * 255f + 0.5f), (byte)(k.B * 255f + 0.5f), (byte)255);
+    }
+
+    private readonly record struct DrawKey((Shape, int) Shape, MaterialKey Material);
+
+    private sealed class Group(DrawKey key, Mesh mesh)
+    {
+        public DrawKey Key { get; } = key;
+        public Mesh Mesh { get; } = mesh;
+        public List<Matrix4x4> Transforms { get; } = new();
+        public Matrix4x4[] Buffer { get; set; } = new Matrix4x4[4];
+    }
+
+    /// <summary>What the renderer remembers of an emitter: when it played and stopped, and how it moves.</summary>
+    private sealed class EmitterTrack
+    {
+        public double StartedAt { get; private set; } = double.NegativeInfinity;
+        public double StoppedAt { get; private set; } = double.PositiveInfinity;
+        public Vector3 Velocity { get; private set; }
+        public Vector3 LastPosition { get; set; }
+        public double LastTime { get; set; }
+        public long SeenFrame { get; private set; }
+        private bool _wasPlaying;
+
+        public void Update(ParticleEmitter e, Vector3 position, double now, long frame)
+        {
+            SeenFrame = frame;
+            double dt = now - LastTime;
+            if (dt > 1e-4)
+            {
+                Vector3 v = (position - LastPosition) / (float)dt;
+                // Teleports (a reset to the start) must not fling the trail across the map.
+                Velocity = v.Length() > 200f ? Vector3.Zero : Vector3.Lerp(Velocity, v, 0.5f);
+                LastPosition = position;
+                LastTime = now;
+            }
+            if (e.IsPlaying)
+            {
+                StartedAt = e.PlayStartedAt;
+                StoppedAt = double.PositiveInfinity;
+            }
+            else if (_wasPlaying)
+            {
+                StoppedAt = now;
+            }
+            else if (now - StoppedAt > e.Lifetime)
+            {
+                StartedAt = double.NegativeInfinity;
+            }
+            _wasPlaying = e.IsPlaying;
+        }
+    }
+}

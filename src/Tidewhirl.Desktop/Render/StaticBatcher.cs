@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidewhirl.Engine.Rendering;
+
+namespace Tidewhirl.Desktop.Render;
+
+/// <summary>
+/// Bakes every active static renderer into a few big meshes, the first time it sees them. Colours
+/// go into the vertices, so renderers share a mesh whenever their surfaces light alike (glow,
+/// gloss, water, see-through): a course of many colours still draws in a handful of calls. The bake is redone when the set changes (a map root switched on or off, a renderer added
+/// or removed), or when one of them moves or changes its material after all.
+/// </summary>
+public sealed class StaticBatcher : IDisposable
+{
+    private readonly List<Seen> _baked = new();
+    private readonly List<Batch> _batches = new();
+
+    /// <summary>A baked mesh: its surface (in white; the colours are in the vertices) and whether it is see-through.</summary>
+    public readonly record struct Batch(MaterialKey Material, bool Transparent, Mesh Mesh);
+
+    public IReadOnlyList<Batch> Batches => _batches;
+
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Brings the bake up to date with this frame's static renderers; returns whether it was rebuilt.</summary>
+    public bool Update(List<MeshRenderer> statics, MeshLibrary meshes)
+    {
+        if (!Changed(statics))
+        {
+            return false;
+        }
+        Rebuild(statics, meshes);
+        return true;
+    }
+
+    public void Dispose() => Clear();
+
+    private bool Changed(List<MeshRenderer> statics)
+    {
+        if (statics.Count != _baked.Count)
+        {
+            return true;
+        }
+        for (int i = 0; i < statics.Count; i++)
+        {
+            MeshRenderer r = statics[i];
+            Seen s = _baked[i];
+            if (!ReferenceEquals(r, s.Renderer) || r.Transform.Version != s.Version || !s.Material.Equals(MaterialKey.Of(r.Material)) ||
+                MeshLibrary.KeyOf(r) != s.Shape)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Rebuild(List<MeshRenderer> statics, MeshLibrary meshes)
+    {
+        Clear();
+        Rebuilds++;
+        var groups = new Dictionary<(MaterialKey, bool), List<(MeshData, Matrix4x4, uint?)>>();
+        foreach (MeshRenderer r in statics)
+        {
+            var material = MaterialKey.Of(r.Material);
+            var key = (material.Surface, material.IsTransparent);
+            if (!groups.TryGetValue(key, out var parts))
+            {
+                parts = new List<(MeshData, Matrix4x4, uint?)>();
+                groups[key] = parts;
+            }
+            MeshLibrary.Entry shape = meshes.Get(MeshLibrary.KeyOf(r));
+            parts.Add((shape.Geometry, GlSpace.Model(r.Transform.LocalToWorld), material.PackedColor));
+            _baked.Add(new Seen(r, r.Transform.Version, material, MeshLibrary.KeyOf(r)));
+        }
+        foreach (var ((surface, transparent), parts) in groups)
+        {
+            foreach (MeshData merged in MeshMerger.Merge(parts))
+            {
+                _batches.Add(new Batch(surface, transparent, MeshLibrary.Upload(merged)));
+            }
+        }
+    }
+
+    private void Clear()
+    {
+        foreach (Batch b in _batches)
+        {
+            Raylib.UnloadMesh(b.Mesh);
+        }
+        _batches.Clear();
+        _baked.Clear();
+    }
+
+    private readonly record struct Seen(MeshRenderer Renderer, int Version, MaterialKey Material, (Shape, int) Shape);
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tidewhirl.Desktop.Art;
+using Tidewhirl.Desktop.Platform;
+using Tidewhirl.Desktop.Render;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Audio;
+using Tidewhirl.Engine.Services;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
+
+namespace Tidewhirl.Desktop.Window;
+
+/// <summary>
+/// The desktop front end in one piece: the window, the pointer, the sound card, the device
+/// services, and the renderer that draws a scene (3-D view, then the canvases). Ask
+/// <see cref="DisplayAvailable"/> first: without a display the native side cannot even start.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly RaylibWindow _window;
+    private readonly DesktopDevice _device;
+    private readonly RaylibAudio _audio;
+    private readonly TextureAtlas _pictureAtlas = new(mipmapped: false);
+    private readonly TextureAtlas _glyphAtlas = new(mipmapped: true);
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly DrawStats _stats = new();
+    private readonly QuadBatch _quads;
+    private readonly SceneRenderer3D _world;
+    private readonly CanvasRenderer _canvas;
+    private readonly FrameContents _contents = new();
+    private readonly List<double> _renderMs = new();
+    private Scene? _lastScene;
+    private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
+    private bool _disposed;
+
+    public WindowHost(WindowOptions options)
+    {
+        var pictures = new PictureBook();
+        var sounds = new SoundBook();
+        // Everything that needs no window runs on other cores while the window opens (which takes
+        // a third of a second on a software renderer): painting, synthesis, rasterising the fonts
+        // and filling the texture atlas in memory.
+        Task.Run(() => sounds.MakeAll());
+        Task<(TextureCache, FontCache?)> filling = Task.Run(() =>
+        {
+            FontCache? fonts = FontCache.FilesPresent ? new FontCache(_glyphAtlas) : null;
+            pictures.PaintAll();
+            var textures = new TextureCache(pictures, _pictureAtlas);
+            textures.Preload();
+            return (textures, fonts);
+        });
+
+        _window = new RaylibWindow(options);
+        try
+        {
+            Raylib.InitAudioDevice();
+            bool sound = Raylib.IsAudioDeviceReady();
+            if (!sound)
+            {
+                Log.Info("No sound device: the game runs silent");
+            }
+            _audio = new RaylibAudio(sounds, sound);
+            _device = new DesktopDevice(options.DeviceId);
+            Input = new DesktopInput();
+
+            var (textures, early) = filling.GetAwaiter().GetResult();
+            _textures = textures;
+            _fonts = early ?? new FontCache(_glyphAtlas);
+            _glyphAtlas.FinishFrame();
+            _pictureAtlas.FinishFrame();
+            _quads = new QuadBatch(_stats);
+            _world = new SceneRenderer3D(_stats, _quads, _textures, _fonts);
+            _canvas = new CanvasRenderer(_quads, _textures, _fonts, _stats);
+        }
+        catch
+        {
+            if (Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+            }
+            _window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>True when an X display answers; the window may then be opened.</summary>
+    public static bool DisplayAvailable() => DisplayProbe.DisplayAvailable();
+
+    /// <summary>A test scene for looking at the renderer and timing it (no game needed).</summary>
+    public static Scene DemoScene(int staticBoxes = 300, int movingObjects = 30) => Window.DemoScene.Build(staticBoxes, movingObjects);
+
+    public IInputSource Input { get; }
+    public IAudioBackend Audio => _audio;
+    public IDevice Device => _device;
+
+    public bool ShouldClose => _window.CloseRequested || _device.QuitRequested;
+    public bool FocusLostThisFrame => _window.FocusLostThisFrame;
+
+    /// <summary>Milliseconds each rendered frame took, drawing and presenting, without the wait for the next frame.</summary>
+    public IReadOnlyList<double> RenderMs => _renderMs;
+
+    /// <summary>Draw calls of the last frame (meshes, batch flushes, texture switches, clip changes).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame (each static batch counts once, each instance once).</summary>
+    public int LastMeshesDrawn { get; private set; }
+
+    /// <summary>Of the last frame's render time, the part spent building it (before it was presented).</summary>
+    public double LastBuildMs { get; private set; }
+
+    /// <summary>False when the driver refused the lit shader and the world is drawn in flat colours.</summary>
+    public bool IsLit => _world.IsLit;
+
+    /// <summary>Waits for the frame's turn and returns the real seconds since the last one (at most 0.1).</summary>
+    public float BeginFrame()
+    {
+        _lastDelta = _window.BeginFrame();
+        _audio.Update();
+        return _lastDelta;
+    }
+
+    public void Render(Scene scene)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        DrawFrame(scene, advance: true);
+        LastBuildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Raylib.EndDrawing();
+        _fonts.FinishFrame();
+        _glyphAtlas.FinishFrame();
+        _pictureAtlas.FinishFrame();
+        _textures.FinishFrame();
+        _renderMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _lastScene = scene;
+    }
+
+    /// <summary>
+    /// Writes the last rendered frame as a PNG (the folder is created). The frame is drawn again,
+    /// unchanged, so what is read back is complete. Throws when the file cannot be written.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        if (_lastScene is not null)
+        {
+            Rlgl.LoadIdentity();
+            DrawFrame(_lastScene, advance: false);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // The framebuffer's alpha is whatever blending left there; a screenshot is opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"Could not write the screenshot \"{full}\".");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _world.Dispose();
+        _textures.Dispose();
+        _glyphAtlas.Dispose();
+        _pictureAtlas.Dispose();
+        _audio.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+        _window.Dispose();
+    }
+
+    private void DrawFrame(Scene scene, bool advance)
+    {
+        _stats.Reset();
+        var map = LetterboxMapping.For(_window.Width, _window.Height);
+        var (x, y, w, h) = map.CanvasPixels;
+        if (x > 0 || y > 0 || w < map.WindowWidth || h < map.WindowHeight)
+        {
+            // The bars beside or above the canvas (the canvas itself is cleared by the 3-D pass).
+            Raylib.ClearBackground(new Color(16, 18, 22, 255));
+        }
+        _contents.Collect(scene);
+        _world.Draw(_contents, scene, map, _lastDelta, advance);
+        _canvas.Draw(_contents.Canvases, map);
+        LastDrawCalls = _stats.DrawCalls;
+        LastMeshesDrawn = _stats.MeshesDrawn;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tidewhirl.Engine;
+
+namespace Tidewhirl;
+
+public static partial class CourseData
+{
+    /// <summary>
+    /// Summer: a staircase of quick left-right swings up to the north-east, one long run back south
+    /// over a ramp, and a dip through the south. Twelve swings a lap, no hairpin: a steady rhythm.
+    /// </summary>
+    public static CourseSpec Summer()
+    {
+        var spec = new CourseSpec("sl", SummerTheme)
+        {
+            Origin = Vector2.Zero,
+            StartHeading = Heading.North,
+            CameraOffset = new Vector3(0f, 15f, -9.5f),
+            CameraPitch = 57f,
+            CameraFieldOfView = 65f,
+        };
+        // The harbour package stands west of the first straights.
+        spec.Clearings.Add(new Vector3(-8.5f, 9f, 7.5f));
+        spec.Segments[0].AddRange(new[]
+        {
+            Leg.Right(10, new Coins(4f, 6.5f, 3)),
+            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+        });
+        spec.Segments[1].AddRange(new[]
+        {
+            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(16, new Start(4.5f), new Coins(9f, 12.4f, 4)),
+        });
+        spec.Segments[2].AddRange(new[]
+        {
+            Leg.Right(26, new Ramp(4f), new Coins(12.5f, 15f, 3), new Start(18f), new Coins(21.5f, 22.5f, 2)),
+            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+        });
+        spec.Segments[3].AddRange(new[]
+        {
+            Leg.Right(16, new Ramp(4f), new Coins(11.8f, 12.5f, 2)),
+            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+        });
+        return spec;
+    }
+
+    private static readonly CourseTheme SummerTheme = new()
+    {
+        Name = "summer",
+        Water = new Color(0.16f, 0.58f, 0.82f),
+        Sky = new Color(0.62f, 0.86f, 1f),
+        Bank = new Color(0.74f, 0.52f, 0.32f),
+        BankTop = new Color(0.96f, 0.9f, 0.7f),
+        Pillar = new Color(0.96f, 0.96f, 0.96f),
+        PostNormal = new Color(0.93f, 0.28f, 0.24f),
+        PostLit = new Color(1f, 0.9f, 0.2f),
+        Stripe = new Color(0.86f, 0.96f, 1f),
+        Ramp = new Color(0.96f, 0.6f, 0.2f),
+        Obstacle = new Color(0.52f, 0.47f, 0.42f),
+        Island = new Color(0.36f, 0.72f, 0.3f),
+        Props = new[] { PropKind.PalmTree, PropKind.PalmTree, PropKind.BeachHut, PropKind.Rock },
+    };
+}

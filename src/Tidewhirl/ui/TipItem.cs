@@ -1,0 +1,38 @@
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Resources;
+using Tidewhirl.Engine.Tweens;
+using Tidewhirl.Engine.UI;
+
+namespace Tidewhirl;
+
+/// <summary>A floating tip: rises to near the top of the screen and removes itself.</summary>
+public class TipItem : Component
+{
+    public const string TemplatePath = "ItemPrefabs/Tip/TipPrefab";
+
+    // The rise: target height in canvas units and its duration in seconds.
+    public const float RiseTo = 650f;
+    public const float RiseSeconds = 1f;
+
+    protected override void Start() =>
+        Transform.LocalMoveYTo(RiseTo, RiseSeconds).OnComplete(() => Scene.Destroy(GameObject));
+
+    /// <summary>Creates a tip with the text on the main canvas, as every caller of a tip does.</summary>
+    public static GameObject? Show(string text)
+    {
+        Template? template = Platform.Resources.LoadTemplate(TemplatePath);
+        Canvas? canvas = GameManager._Instance?.canvasss;
+        if (template is null || canvas is null)
+        {
+            Log.Error($"No tip \"{text}\": the template or the canvas is missing.");
+            return null;
+        }
+        GameObject tip = Scene.Current.Instantiate(template, canvas.Transform);
+        Text? label = tip.GetComponentInChildren<Text>(includeInactive: true);
+        if (label is not null)
+        {
+            label.Content = text;
+        }
+        return tip;
+    }
+}
