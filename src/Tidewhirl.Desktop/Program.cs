@@ -6,8 +6,6 @@ using Tidewhirl.Engine;
 using Tidewhirl.Engine.Files;
 using Tidewhirl.Engine.Services;
 
-return Launcher.Main(args);
-
 namespace Tidewhirl.Desktop
 {
     /// <summary>Parses the command line, builds the game and runs it headless or in the window.</summary>

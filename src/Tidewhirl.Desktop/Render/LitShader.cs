@@ -224,7 +224,7 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _fogOn, fog.Fog ? 1f : 0f, ShaderUniformDataType.Float);
-            Tidewhirl.Engine.Color fc = fog.FogColor.Clamped;
+            Tidewhirl.Engine.Color fc = fog.FogColor.Clamp();
             Raylib.SetShaderValue(_shader, _fogColor, new Vector3(fc.R, fc.G, fc.B), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _fogStart, fog.FogStart, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _fogEnd, fog.FogEnd, ShaderUniformDataType.Float);

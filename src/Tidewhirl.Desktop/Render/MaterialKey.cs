@@ -30,7 +30,7 @@ public readonly record struct MaterialKey(string Name, Color Color, float Emissi
     {
         get
         {
-            Color c = Color.Clamped;
+            Color c = Color.Clamp();
             return new Raylib_cs.Color((byte)(c.R * 255f + 0.5f), (byte)(c.G * 255f + 0.5f), (byte)(c.B * 255f + 0.5f), (byte)(c.A * 255f + 0.5f));
         }
     }

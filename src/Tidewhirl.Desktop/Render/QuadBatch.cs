@@ -17,7 +17,7 @@ public sealed class QuadBatch
     /// <summary>Premultiplied bytes of a straight colour, clamped.</summary>
     public static Color Premultiplied(Tidewhirl.Engine.Color c)
     {
-        Tidewhirl.Engine.Color k = c.Clamped;
+        Tidewhirl.Engine.Color k = c.Clamp();
         return new Color((byte)(k.R * k.A * 255f + 0.5f), (byte)(k.G * k.A * 255f + 0.5f), (byte)(k.B * k.A * 255f + 0.5f),
             (byte)(k.A * 255f + 0.5f));
     }

@@ -146,10 +146,10 @@ public sealed class SceneRenderer3D : IDisposable
         Vector3 color = Vector3.Zero;
         if (light is not null)
         {
-            Tidewhirl.Engine.Color c = light.Color.Clamped;
+            Tidewhirl.Engine.Color c = light.Color.Clamp();
             color = new Vector3(c.R, c.G, c.B) * MathF.Max(0f, light.Intensity);
         }
-        Tidewhirl.Engine.Color a = settings.Ambient.Clamped;
+        Tidewhirl.Engine.Color a = settings.Ambient.Clamp();
         _shader.SetFrame(dir, color, new Vector3(a.R, a.G, a.B), eyeGl, settings, time);
     }
 
@@ -377,7 +377,7 @@ public sealed class SceneRenderer3D : IDisposable
 
     private static Raylib_cs.Color ToRaylib(Tidewhirl.Engine.Color c)
     {
-        Tidewhirl.Engine.Color k = c.Clamped;
+        Tidewhirl.Engine.Color k = c.Clamp();
         return new Raylib_cs.Color((byte)(k.R * 255f + 0.5f), (byte)(k.G * 255f + 0.5f), (byte)(k.B * 255f + 0.5f), (byte)255);
     }
 

@@ -123,15 +123,15 @@ public sealed class Autopilot
         {
             return;
         }
-        if (gm.isdead)
-        {
-            LeaveResult(gm);
-        }
-        else if (gm.curUserModel?.GetComponent<BoatController>()?.isRelife == true)
+        if (gm.curUserModel?.GetComponent<BoatController>()?.isRelife == true)
         {
             // Revived and waiting for a tap; the run goes on a moment after it.
             _lastPost = null;
             Tap();
+        }
+        else if (gm.isdead && gm.playePanel.ActiveInHierarchy)
+        {
+            LeaveResult(gm);
         }
         else if (gm.mainPanel.ActiveInHierarchy)
         {

@@ -10,6 +10,7 @@ public static class GameContent
         var store = new ResourceStore();
         store.AddEmbeddedTexts(typeof(GameContent).Assembly);
         Boats.Register(store);
+        GuideTemplates.Register(store);
         return store;
     }
 }

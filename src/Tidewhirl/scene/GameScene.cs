@@ -34,7 +34,7 @@ public static class GameScene
 
     private static CourseSet BuildWorld(Scene scene)
     {
-        var sun = new GameObject("Sun");
+        var sun = new GameObject("Sun") { Tag = "Light" };
         sun.Transform.Rotation = Angles.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
         scene.RenderSettings.Ambient = new Color(0.55f, 0.55f, 0.6f);
