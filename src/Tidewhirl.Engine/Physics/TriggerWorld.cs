@@ -5,6 +5,20 @@ namespace Tidewhirl.Engine.Physics;
 /// <summary>Marks an object whose colliders move through trigger zones and get contacts.</summary>
 public sealed class ContactBody : Component
 {
+    protected override void OnCreate() => Mark(true);
+
+    protected override void OnDestroyed() => Mark(false);
+
+    private void Mark(bool isBody)
+    {
+        foreach (Component c in GameObject.Components)
+        {
+            if (c is Collider col)
+            {
+                col.IsBody = isBody;
+            }
+        }
+    }
 }
 
 internal readonly struct WorldShape
@@ -52,7 +66,7 @@ public sealed class TriggerWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            if (c.IsRemoved || !IsBody(c))
+            if (c.IsRemoved || !c.IsBody)
             {
                 continue;
             }
@@ -70,17 +84,16 @@ public sealed class TriggerWorld
             body.Next.Clear();
             if (bodyLive)
             {
-                WorldShape bs = bc.WorldShape;
-                float br = bc.WorldRadius;
+                WorldShape bs = bc.CachedShape(out float br);
                 for (int i = 0; i < _colliders.Count; i++)
                 {
                     Collider z = _colliders[i];
-                    if (z.IsRemoved || !z.IsActiveAndEnabled || IsBody(z) || z.GameObject == bc.GameObject)
+                    if (z.IsRemoved || z.IsBody || !z.IsActiveAndEnabled || z.GameObject == bc.GameObject)
                     {
                         continue;
                     }
-                    WorldShape zs = z.WorldShape;
-                    float reach = br + z.WorldRadius;
+                    WorldShape zs = z.CachedShape(out float zr);
+                    float reach = br + zr;
                     if (Vector3.DistanceSquared(bs.Center, zs.Center) > reach * reach)
                     {
                         continue;
@@ -128,8 +141,6 @@ public sealed class TriggerWorld
         }
         return null;
     }
-
-    private static bool IsBody(Collider c) => c.GameObject.GetComponent<ContactBody>() is not null;
 
     private void Dispatch(Collider body, Collider zone, bool start)
     {

@@ -70,4 +70,23 @@ public class TriggerTests
         f.Step();
         Assert.Equal(new[] { "enter:turned", "exit:turned" }, Contacts(journal));
     }
+
+    [Fact]
+    public void Moving_a_zone_or_its_parent_is_noticed_although_zone_shapes_are_cached()
+    {
+        var (f, _, journal) = World();
+        var holder = new GameObject("holder");
+        GameObject zone = Zone("Z", new Vector3(10, 0, 0), Vector3.One);
+        zone.Transform.SetParent(holder.Transform);
+        f.Step(3);
+        Assert.Empty(Contacts(journal));
+
+        zone.Transform.LocalPosition = Vector3.Zero;
+        f.Step();
+        holder.Transform.Position = new Vector3(0, 0, 5);
+        f.Step();
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(20, 20, 20);
+        f.Step();
+        Assert.Equal(new[] { "enter:Z", "exit:Z", "enter:Z" }, Contacts(journal));
+    }
 }
