@@ -13,6 +13,7 @@ namespace Tidewhirl.Desktop
     {
         public const int ExitUsage = 2;
         public const int ExitScriptFailed = 3;
+        public const int ExitSoakFailed = 4;
 
         public static int Main(string[] args)
         {
@@ -29,9 +30,9 @@ namespace Tidewhirl.Desktop
                 Console.WriteLine(Options.Usage);
                 return 0;
             }
-            if (options.Soak)
+            if (options.Soak && (!options.Headless || options.Seconds is null || options.Script is not null || options.Autopilot))
             {
-                Console.Error.WriteLine("tidewhirl: --soak is not available yet");
+                Console.Error.WriteLine("tidewhirl: --soak runs headless for a given time: --headless --soak --seconds N (no --script, no --autopilot)");
                 return ExitUsage;
             }
             if (options.Screenshot is not null && options.Headless)
@@ -58,6 +59,10 @@ namespace Tidewhirl.Desktop
             Log.Sink = log;
             Log.Info($"Tidewhirl starting; data folder {dataDir}; seed {options.Seed}");
 
+            if (options.Soak)
+            {
+                return new Session(options, dataDir, scriptText, start, window: null).RunSoak();
+            }
             if (options.Headless)
             {
                 return new Session(options, dataDir, scriptText, start, window: null).RunHeadless();
@@ -145,6 +150,47 @@ namespace Tidewhirl.Desktop
                 }
             }
             return Finish(wall.Elapsed.TotalSeconds, renderMs: null);
+        }
+
+        /// <summary>
+        /// Random play for the given seconds of game time, checking as it goes (see <see cref="Soak"/>).
+        /// Progress and failures go to standard output; exit code 4 when anything failed.
+        /// </summary>
+        public int RunSoak()
+        {
+            StartupMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+            var wall = Stopwatch.StartNew();
+            SoakResult result = Soak.Run(_host, _options.Seed, _options.Seconds!.Value, Console.Out);
+            if (_options.Report is not null)
+            {
+                var report = new Dictionary<string, object?>
+                {
+                    ["seed"] = result.Seed,
+                    ["game_seconds"] = result.GameSeconds,
+                    ["frames"] = result.Frames,
+                    ["wall_seconds"] = Math.Round(wall.Elapsed.TotalSeconds, 1),
+                    ["startup_ms"] = Math.Round(StartupMs, 1),
+                    ["presses"] = result.Presses,
+                    ["runs"] = result.Runs,
+                    ["saves"] = result.Saves,
+                    ["ways_home"] = result.WaysHome,
+                    ["most_presses_home"] = result.MostPressesHome,
+                    ["memory_start_bytes"] = result.MemoryStartBytes,
+                    ["memory_end_bytes"] = result.MemoryEndBytes,
+                    ["memory_peak_bytes"] = result.MemoryPeakBytes,
+                    ["memory_growth_bytes"] = result.MemoryGrowthBytes,
+                    ["exceptions"] = _host.Scene.ExceptionCount,
+                    ["failures"] = result.Failures,
+                    ["clicks"] = result.Clicks,
+                };
+                string? dir = Path.GetDirectoryName(Path.GetFullPath(_options.Report));
+                if (dir is not null)
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                File.WriteAllText(_options.Report, System.Text.Json.JsonSerializer.Serialize(report, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+            }
+            return result.Clean ? 0 : Launcher.ExitSoakFailed;
         }
 
         public int RunWindow()

@@ -3,6 +3,7 @@ using System.Text;
 using Raylib_cs;
 using Tidewhirl.Desktop.Window;
 using Tidewhirl.Engine;
+using Tidewhirl.Engine.Rendering;
 using Tidewhirl.Engine.UI;
 using Image = Tidewhirl.Engine.UI.Image;
 using Transform = Tidewhirl.Engine.Transform;
@@ -13,6 +14,8 @@ namespace Tidewhirl.Desktop.Render;
 /// Draws the canvases over the 3-D view, each in hierarchy order (later siblings on top): images
 /// (plain, nine-sliced, filled), raw images and texts, with rotation and scale of every UI
 /// transform, masks as scissor rectangles, and pressed buttons drawn a little darker and smaller.
+/// 3-D models standing in a canvas (mesh renderers under it) are drawn in the same order, lit, at
+/// their canvas-space transform: over what came before them, under what comes after.
 /// </summary>
 public sealed class CanvasRenderer
 {
@@ -24,7 +27,11 @@ public sealed class CanvasRenderer
     private const float OutlineShare = 0.06f;
     private const float MinOutline = 1.5f;
 
+    // A primitive fits the unit cube: its farthest corner from the centre, per unit of scale.
+    private const float ShapeRadius = 0.8661f;
+
     private readonly QuadBatch _quads;
+    private readonly SceneRenderer3D _models;
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly DrawStats _stats;
@@ -32,20 +39,33 @@ public sealed class CanvasRenderer
     private readonly List<Vector2> _fan = new();
     private readonly List<ScissorRect> _scissors = new();
 
-    public CanvasRenderer(QuadBatch quads, TextureCache textures, FontCache fonts, DrawStats stats)
+    // This frame's view and light for models, and whether the model view is set up right now.
+    private LetterboxMapping _map;
+    private Light? _light;
+    private Tidewhirl.Engine.Color _ambient;
+    private float _time;
+    private bool _inModels;
+
+    public CanvasRenderer(QuadBatch quads, SceneRenderer3D models, TextureCache textures, FontCache fonts, DrawStats stats)
     {
         _quads = quads;
+        _models = models;
         _textures = textures;
         _fonts = fonts;
         _stats = stats;
     }
 
-    public void Draw(IReadOnlyList<Canvas> canvases, LetterboxMapping map)
+    /// <param name="light">What lights models on the canvases (a showroom light, else the sun); may be null.</param>
+    public void Draw(IReadOnlyList<Canvas> canvases, LetterboxMapping map, Light? light, Tidewhirl.Engine.Color ambient, float time)
     {
         if (canvases.Count == 0)
         {
             return;
         }
+        _map = map;
+        _light = light;
+        _ambient = ambient;
+        _time = time;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _quads.Invalidate();
@@ -56,6 +76,7 @@ public sealed class CanvasRenderer
         {
             DrawNode(canvases[i].GameObject, Matrix3x2.Identity, toWindow, 1f);
         }
+        EndModels();
         _quads.Flush();
         if (_scissors.Count > 0)
         {
@@ -89,15 +110,24 @@ public sealed class CanvasRenderer
             PushScissor(rt, world);
             masked = true;
         }
-        if (rt is not null)
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            IReadOnlyList<Component> components = go.Components;
-            for (int i = 0; i < components.Count; i++)
+            Component c = components[i];
+            if (!c.Enabled)
             {
-                if (components[i] is Graphic { Enabled: true } g)
+                continue;
+            }
+            if (c is Graphic g)
+            {
+                if (rt is not null)
                 {
                     DrawGraphic(g, rt, world, shade);
                 }
+            }
+            else if (c is MeshRenderer model)
+            {
+                DrawModel(model);
             }
         }
         Transform t = go.Transform;
@@ -128,6 +158,7 @@ public sealed class CanvasRenderer
         {
             return;
         }
+        EndModels();
         var (min, max) = rt.LocalRect;
         switch (g)
         {
@@ -306,6 +337,50 @@ public sealed class CanvasRenderer
                 pen += g.Advance * scale;
             }
         }
+    }
+
+    private void DrawModel(MeshRenderer model)
+    {
+        Matrix4x4 toCanvas = model.Transform.LocalToWorld;
+        if (!OnScreen(toCanvas))
+        {
+            return;
+        }
+        if (!_inModels)
+        {
+            _quads.Flush();
+            _models.BeginCanvasModels(_map, _light, _ambient, _time);
+            _inModels = true;
+        }
+        _models.DrawCanvasModel(model, toCanvas);
+    }
+
+    private void EndModels()
+    {
+        if (_inModels)
+        {
+            _models.EndCanvasModels();
+            _quads.Invalidate();
+            _inModels = false;
+        }
+    }
+
+    /// <summary>Whether a mesh at this canvas transform can touch the window, or the active mask.</summary>
+    private bool OnScreen(Matrix4x4 toCanvas)
+    {
+        Vector2 centre = _map.CanvasToWindow(new Vector2(toCanvas.M41, toCanvas.M42));
+        // The rows of the matrix are the scaled axes: the longest bounds the shape.
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(toCanvas.M11, toCanvas.M12, toCanvas.M13).LengthSquared(),
+            MathF.Max(new Vector3(toCanvas.M21, toCanvas.M22, toCanvas.M23).LengthSquared(),
+                new Vector3(toCanvas.M31, toCanvas.M32, toCanvas.M33).LengthSquared())));
+        float r = scale * ShapeRadius * _map.Scale;
+        float x0 = 0f, y0 = 0f, x1 = _map.WindowWidth, y1 = _map.WindowHeight;
+        if (_scissors.Count > 0)
+        {
+            ScissorRect clip = _scissors[^1];
+            (x0, y0, x1, y1) = (clip.X0, clip.Y0, clip.X1, clip.Y1);
+        }
+        return centre.X + r >= x0 && centre.X - r <= x1 && centre.Y + r >= y0 && centre.Y - r <= y1;
     }
 
     private void PushScissor(RectTransform rt, Matrix3x2 world)

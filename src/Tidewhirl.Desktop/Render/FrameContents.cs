@@ -12,9 +12,22 @@ namespace Tidewhirl.Desktop.Render;
 public sealed class FrameContents
 {
     public Camera? Camera { get; private set; }
+
+    /// <summary>The first light of the world outside the canvases.</summary>
     public Light? Light { get; private set; }
+
+    /// <summary>The first light inside a canvas (a showroom light for the models shown on it).</summary>
+    public Light? CanvasLight { get; private set; }
+
     public List<MeshRenderer> Statics { get; } = new();
     public List<MeshRenderer> Dynamics { get; } = new();
+
+    /// <summary>The animation switches of the world, each once.</summary>
+    public List<Animator> Animators { get; } = new();
+
+    /// <summary>For each moving renderer, the index in <see cref="Animators"/> of the nearest one above it, or −1.</summary>
+    public List<int> DynamicAnimators { get; } = new();
+
     public List<ParticleEmitter> Emitters { get; } = new();
     public List<Text> WorldTexts { get; } = new();
     public List<Canvas> Canvases { get; } = new();
@@ -23,8 +36,11 @@ public sealed class FrameContents
     {
         Camera = null;
         Light = null;
+        CanvasLight = null;
         Statics.Clear();
         Dynamics.Clear();
+        Animators.Clear();
+        DynamicAnimators.Clear();
         Emitters.Clear();
         WorldTexts.Clear();
         Canvases.Clear();
@@ -42,21 +58,35 @@ public sealed class FrameContents
                 if (canvas.Enabled)
                 {
                     Canvases.Add(canvas);
+                    if (CanvasLight is null)
+                    {
+                        CanvasLight = FindLight(root);
+                    }
                 }
                 continue;
             }
-            Visit(root);
+            Visit(root, -1);
         }
         SortCanvases();
     }
 
-    private void Visit(GameObject go)
+    private void Visit(GameObject go, int animator)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
         {
             return;
         }
         IReadOnlyList<Component> components = go.Components;
+        // The switch first, so that renderers on the same object move with it.
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Animator { Enabled: true } a)
+            {
+                animator = Animators.Count;
+                Animators.Add(a);
+                break;
+            }
+        }
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -66,8 +96,12 @@ public sealed class FrameContents
             }
             switch (c)
             {
+                case MeshRenderer { Static: true } r:
+                    Statics.Add(r);
+                    break;
                 case MeshRenderer r:
-                    (r.Static ? Statics : Dynamics).Add(r);
+                    Dynamics.Add(r);
+                    DynamicAnimators.Add(animator);
                     break;
                 case Camera cam:
                     Camera ??= cam;
@@ -86,8 +120,34 @@ public sealed class FrameContents
         Transform t2 = go.Transform;
         for (int i = 0; i < t2.ChildCount; i++)
         {
-            Visit(t2.GetChild(i).GameObject);
+            Visit(t2.GetChild(i).GameObject, animator);
         }
+    }
+
+    // Canvases are drawn by their own walk; only a light is looked for here, before that walk needs it.
+    private static Light? FindLight(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return null;
+        }
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Light { Enabled: true } light)
+            {
+                return light;
+            }
+        }
+        Transform t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FindLight(t.GetChild(i).GameObject) is Light found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     // Stable by sort order, as presses are handed out: equal orders keep the scene's root order.

@@ -37,9 +37,13 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly List<ParticleEmitter> _forget = new();
     private readonly List<Particle> _particles = new();
     private readonly List<TextLine> _lines = new();
+    private readonly ModelPoses _poses = new();
+    // Models on a canvas are lit like the world but never fogged.
+    private readonly RenderSettings _noFog = new() { Fog = false };
     private Material _plainMaterial;
     private Material _instancedMaterial;
     private long _frame;
+    private bool _canvasBlend;
 
     public SceneRenderer3D(DrawStats stats, QuadBatch quads, TextureCache textures, FontCache fonts)
     {
@@ -56,6 +60,15 @@ public sealed class SceneRenderer3D : IDisposable
 
     public bool IsLit => _shader.IsLit;
     public int StaticRebuilds => _statics.Rebuilds;
+
+    /// <summary>
+    /// How far in front of and behind the canvas plane a model on the canvas may reach (canvas units)
+    /// before it is clipped.
+    /// </summary>
+    public const float CanvasDepth = 4000f;
+
+    // The eye for gloss on canvas models: straight in front, far enough that its rays are near parallel.
+    private const float CanvasEyeDistance = 20000f;
 
     /// <param name="advance">False when drawing the same moment again (for a screenshot): shake and particle tracking stay put.</param>
     public void Draw(FrameContents frame, Scene scene, LetterboxMapping map, float realDelta, bool advance)
@@ -102,7 +115,10 @@ public sealed class SceneRenderer3D : IDisposable
         Rlgl.MultMatrixf(GlSpace.ForRaylib(Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl)));
         Rlgl.EnableDepthTest();
 
-        SetLighting(frame.Light, settings, eyeGl, (float)scene.Time.Time);
+        // A light shines on everything, wherever it stands: a showroom light on a canvas lights the world too
+        // when the world has none of its own.
+        SetLighting(frame.Light ?? frame.CanvasLight, settings.Ambient, settings, eyeGl, (float)scene.Time.Time);
+        _poses.Update(frame.Animators, scene.Time.Time, advance);
         DrawMeshes(frame);
 
         Rlgl.DisableDepthMask();
@@ -140,7 +156,67 @@ public sealed class SceneRenderer3D : IDisposable
                camera.Up * (MathF.Sin(t * ShakeFrequencyY * MathF.Tau + 1.3f) * strength);
     }
 
-    private void SetLighting(Light? light, RenderSettings settings, Vector3 eyeGl, float time)
+    /// <summary>
+    /// Starts drawing models that stand in a canvas, between its pictures: an orthographic view of
+    /// canvas space (units and y up as the pictures; +z away from the viewer) laid over the whole window
+    /// through the letterbox, with a depth buffer of its own. The caller has sent its queued quads.
+    /// </summary>
+    public void BeginCanvasModels(LetterboxMapping map, Light? light, Tidewhirl.Engine.Color ambient, float time)
+    {
+        var (left, right, bottom, top) = map.WindowInCanvas;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // In GL space canvas z is mirrored, so the viewer stands on +z looking down −z, as OpenGL likes.
+        Rlgl.Ortho(left, right, bottom, top, -CanvasDepth, CanvasDepth);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        // Whatever the world or an earlier model left in the depth buffer must not hide this one; the
+        // colour mask keeps the pictures already drawn, and an active mask's scissor limits the clear.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var eye = new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, CanvasEyeDistance);
+        SetLighting(light, ambient, _noFog, eye, time);
+        _canvasBlend = false;
+    }
+
+    /// <summary>One mesh of a canvas model, at its canvas-space transform.</summary>
+    public void DrawCanvasModel(MeshRenderer r, Matrix4x4 canvasLocalToWorld)
+    {
+        var material = MaterialKey.Of(r.Material);
+        if (material.IsTransparent != _canvasBlend)
+        {
+            _canvasBlend = material.IsTransparent;
+            if (_canvasBlend)
+            {
+                // The lit shader writes straight alpha.
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+        }
+        DrawOne(_meshes.Get(MeshLibrary.KeyOf(r)).Mesh, material, GlSpace.ForRaylib(GlSpace.Model(canvasLocalToWorld)));
+    }
+
+    /// <summary>Back to the canvas's own drawing: its projection, no depth, no culling, premultiplied blending.</summary>
+    public void EndCanvasModels()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    private void SetLighting(Light? light, Tidewhirl.Engine.Color ambient, RenderSettings settings, Vector3 eyeGl, float time)
     {
         Vector3 dir = light is null ? new Vector3(0f, -1f, 0f) : GlSpace.Direction(light.Transform.Forward);
         Vector3 color = Vector3.Zero;
@@ -149,7 +225,7 @@ public sealed class SceneRenderer3D : IDisposable
             Tidewhirl.Engine.Color c = light.Color.Clamp();
             color = new Vector3(c.R, c.G, c.B) * MathF.Max(0f, light.Intensity);
         }
-        Tidewhirl.Engine.Color a = settings.Ambient.Clamp();
+        Tidewhirl.Engine.Color a = ambient.Clamp();
         _shader.SetFrame(dir, color, new Vector3(a.R, a.G, a.B), eyeGl, settings, time);
     }
 
@@ -163,8 +239,10 @@ public sealed class SceneRenderer3D : IDisposable
             g.Transforms.Clear();
         }
         _drawOrder.Clear();
-        foreach (MeshRenderer r in frame.Dynamics)
+        List<MeshRenderer> dynamics = frame.Dynamics;
+        for (int i = 0; i < dynamics.Count; i++)
         {
+            MeshRenderer r = dynamics[i];
             var key = new DrawKey(MeshLibrary.KeyOf(r), MaterialKey.Of(r.Material));
             if (!_groups.TryGetValue(key, out Group? g))
             {
@@ -175,7 +253,13 @@ public sealed class SceneRenderer3D : IDisposable
             {
                 _drawOrder.Add(g);
             }
-            g.Transforms.Add(GlSpace.ForRaylib(GlSpace.Model(r.Transform.LocalToWorld)));
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            int animator = frame.DynamicAnimators[i];
+            if (_poses.Moves(animator))
+            {
+                world *= _poses.Correction(animator);
+            }
+            g.Transforms.Add(GlSpace.ForRaylib(GlSpace.Model(world)));
         }
 
         // Opaque surfaces need no blending (a software rasteriser then skips reading the picture back),

@@ -27,6 +27,20 @@ public readonly record struct LetterboxMapping(float Scale, float OffsetX, float
     public Vector2 WindowToCanvas(Vector2 window) =>
         new((window.X - OffsetX) / Scale - CanvasSize.X * 0.5f, CanvasSize.Y * 0.5f - (window.Y - OffsetY) / Scale);
 
+    /// <summary>
+    /// What the whole window shows, in canvas units (y up): the x of its left and right edges and the
+    /// y of its bottom and top. Bars included, so a view built from it lines up with the canvas pictures.
+    /// </summary>
+    public (float Left, float Right, float Bottom, float Top) WindowInCanvas
+    {
+        get
+        {
+            Vector2 topLeft = WindowToCanvas(Vector2.Zero);
+            Vector2 bottomRight = WindowToCanvas(new Vector2(WindowWidth, WindowHeight));
+            return (topLeft.X, bottomRight.X, bottomRight.Y, topLeft.Y);
+        }
+    }
+
     /// <summary>The canvas rectangle in whole window pixels (top-left origin), where the 3-D view goes.</summary>
     public (int X, int Y, int Width, int Height) CanvasPixels
     {

@@ -72,7 +72,7 @@ public sealed class WindowHost : IDisposable
             _pictureAtlas.FinishFrame();
             _quads = new QuadBatch(_stats);
             _world = new SceneRenderer3D(_stats, _quads, _textures, _fonts);
-            _canvas = new CanvasRenderer(_quads, _textures, _fonts, _stats);
+            _canvas = new CanvasRenderer(_quads, _world, _textures, _fonts, _stats);
         }
         catch
         {
@@ -201,7 +201,7 @@ public sealed class WindowHost : IDisposable
         }
         _contents.Collect(scene);
         _world.Draw(_contents, scene, map, _lastDelta, advance);
-        _canvas.Draw(_contents.Canvases, map);
+        _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time);
         LastDrawCalls = _stats.DrawCalls;
         LastMeshesDrawn = _stats.MeshesDrawn;
     }

@@ -11,14 +11,23 @@ public sealed class PreferenceStore
 {
     private readonly string? _path;
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    private readonly IClock? _clock;
 
-    private PreferenceStore(string? path) => _path = path;
+    /// <summary>The file on disk could not be read nor kept aside: it is not overwritten until it can be.</summary>
+    private bool _keepAsideFirst;
 
-    public static PreferenceStore InMemory() => new(null);
+    private PreferenceStore(string? path, IClock? clock)
+    {
+        _path = path;
+        _clock = clock;
+    }
+
+    public static PreferenceStore InMemory() => new(null, null);
 
     public static PreferenceStore Open(string path, IClock clock)
     {
-        var store = new PreferenceStore(path);
+        var store = new PreferenceStore(path, clock);
+        AtomicFile.RemoveStaleTemporaryFiles(path);
         if (!File.Exists(path))
         {
             return store;
@@ -31,29 +40,84 @@ public sealed class PreferenceStore
             {
                 throw new JsonException("the top level is not an object");
             }
+            var skipped = new List<string>();
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number)
+                string? name = ReadableName(p);
+                if (name is not null && (p.Value.ValueKind == JsonValueKind.Number || (p.Value.ValueKind == JsonValueKind.String && IsReadableText(p.Value))))
                 {
-                    store._values[p.Name] = p.Value.Clone();
+                    store._values[name] = p.Value.Clone();
                 }
+                else
+                {
+                    skipped.Add(name ?? "(a name that cannot be read)");
+                }
+            }
+            if (skipped.Count > 0)
+            {
+                // The next save would drop them: keep the file as it was first.
+                bool kept = store.TryKeepAside(out string keptOrReason);
+                store._keepAsideFirst = !kept;
+                string names = string.Join(", ", skipped.Take(5).Select(n => "\"" + n + "\"")) + (skipped.Count > 5 ? ", …" : "");
+                Log.Warning($"Preferences '{path}': {skipped.Count} value(s) neither text nor a number (or text that cannot be read) were left out ({names}); " +
+                    (kept ? $"the file as it was is kept as {keptOrReason}." : $"no copy could be kept ({keptOrReason}), so the file is not overwritten until one can be."));
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            string kept = "";
-            try
-            {
-                kept = AtomicFile.KeepAside(path, DateTime.UnixEpoch.AddSeconds(clock.UtcSeconds));
-            }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
-            {
-                kept = "(could not keep a copy: " + copy.Message + ")";
-            }
-            Log.Error($"Preferences '{path}' could not be read ({e.Message}); starting with none, the old file is kept as {kept}.");
             store._values.Clear();
+            if (store.TryKeepAside(out string kept))
+            {
+                Log.Error($"Preferences '{path}' could not be read ({e.Message}); starting with none, the old file is kept as {kept}.");
+            }
+            else
+            {
+                store._keepAsideFirst = true;
+                Log.Error($"Preferences '{path}' could not be read ({e.Message}); starting with none. No copy could be kept ({kept}), " +
+                    "so the file is left as it is and not overwritten until a copy can be made.");
+            }
         }
         return store;
+    }
+
+    // JSON lets a string escape half of a surrogate pair ("\ud800"), which no .NET string can hold.
+    private static bool IsReadableText(JsonElement value)
+    {
+        try
+        {
+            value.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static string? ReadableName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private bool TryKeepAside(out string keptOrReason)
+    {
+        try
+        {
+            keptOrReason = AtomicFile.KeepAside(_path!, DateTime.UnixEpoch.AddSeconds(_clock!.UtcSeconds));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keptOrReason = e.Message;
+            return false;
+        }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -90,6 +154,16 @@ public sealed class PreferenceStore
         if (_path is null)
         {
             return;
+        }
+        if (_keepAsideFirst)
+        {
+            if (!TryKeepAside(out string reason))
+            {
+                Log.Error($"Preferences not saved to '{_path}': the unreadable old file still could not be kept aside ({reason}); the values stay in memory.");
+                return;
+            }
+            _keepAsideFirst = false;
+            Log.Info($"The unreadable preferences file was kept as {reason}.");
         }
         try
         {

@@ -20,6 +20,12 @@ public class DataManager
     public List<userData> userDataList = new();
     public List<taskData> taskDataList = new();
 
+    /// <summary>
+    /// Files that could be neither used nor kept aside: the player's bytes are still in them, so
+    /// they are not overwritten until a copy has been made.
+    /// </summary>
+    private readonly HashSet<string> _keepAsideFirst = new(StringComparer.Ordinal);
+
     public DataManager()
     {
         iosDataPath = Platform.DataPath + "/iosXmls/";
@@ -27,24 +33,30 @@ public class DataManager
 
     public void Init()
     {
+        foreach (string file in new[] { UserDataFile, ShopFile, TaskDataFile })
+        {
+            // Saves cut short by a crash leave their temporary files; each start would add more.
+            AtomicFile.RemoveStaleTemporaryFiles(iosDataPath + file);
+        }
         ReadUserDataXml();
         ReadShopXml();
         ReadTsakDataXml();
+        CheckPlayer();
     }
 
     public void ReadUserDataXml()
     {
-        userDataList = ReadList(UserDataFile, userDataList, InitUserDataByAndroid);
+        userDataList = ReadList<userData>(UserDataFile, userDataList, InitUserDataByAndroid, null);
     }
 
     public void ReadShopXml()
     {
-        ShopList = ReadList(ShopFile, ShopList, InitShopDataByAndroid);
+        ShopList = ReadList<Shop>(ShopFile, ShopList, InitShopDataByAndroid, MergeShips);
     }
 
     public void ReadTsakDataXml()
     {
-        taskDataList = ReadList(TaskDataFile, taskDataList, InitTaskDataByAndroid);
+        taskDataList = ReadList<taskData>(TaskDataFile, taskDataList, InitTaskDataByAndroid, MergeTasks);
     }
 
     /// <summary>The text of a save file, written from its packaged default first when it is missing.</summary>
@@ -95,8 +107,22 @@ public class DataManager
         _ => "",
     };
 
-    private static bool SaveFile(string str, string path, string fileName)
+    private bool SaveFile(string str, string path, string fileName)
     {
+        if (_keepAsideFirst.Contains(fileName))
+        {
+            try
+            {
+                string aside = AtomicFile.KeepAside(path + fileName, Platform.UtcNow);
+                _keepAsideFirst.Remove(fileName);
+                Log.Info($"The unusable \"{fileName}\" was kept as \"{Path.GetFileName(aside)}\" before it is replaced");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Not saving \"{fileName}\": its unusable old content still cannot be kept aside ({e.Message}); kept in memory");
+                return false;
+            }
+        }
         try
         {
             Directory.CreateDirectory(path);
@@ -110,19 +136,169 @@ public class DataManager
         }
     }
 
-    private List<T> ReadList<T>(string fileName, List<T> current, Func<string> packagedDefault)
+    /// <param name="mergeInto">
+    /// Null when any list of records will do; otherwise checks the saved list against the
+    /// packaged one and, when it is not of the game's shape, carries what the player owns or has
+    /// done into the packaged list and says what was wrong.
+    /// </param>
+    private List<T> ReadList<T>(string fileName, List<T> current, Func<string> packagedDefault, Func<List<T>, List<T>, string?>? mergeInto)
     {
-        string text = GetFileContextByIos(iosDataPath, fileName);
+        string text;
+        try
+        {
+            text = GetFileContextByIos(iosDataPath, fileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Recover(fileName, "it cannot be read: " + e.Message, current, packagedDefault);
+        }
         if (text.Length == 0 && !File.Exists(iosDataPath + fileName))
         {
             // No file and no default: already logged, keep what we have.
             return current;
         }
-        if (TryParse(text, out List<T>? list, out string reason))
+        if (!TryParse(text, out List<T>? list, out string reason))
+        {
+            return Recover(fileName, reason, current, packagedDefault);
+        }
+        if (mergeInto is null || !TryParse(packagedDefault(), out List<T>? packaged, out _))
         {
             return list;
         }
-        return Recover(fileName, reason, current, packagedDefault);
+        string? wrong = mergeInto(list, packaged);
+        if (wrong is null)
+        {
+            return list;
+        }
+        string kept = KeepBeforeRepair(fileName);
+        Log.Warning($"\"{fileName}\" {wrong} ({kept})");
+        SaveFile(Tools.GetXmlByType(packaged), iosDataPath, fileName);
+        return packaged;
+    }
+
+    // The carousel, the ships' voices and the map unlocks address ships by index, so the list
+    // must be the game's own, ship for ship. Of a list that is not, ownership is what counts.
+    private static string? MergeShips(List<Shop> saved, List<Shop> packaged)
+    {
+        if (saved.Select(s => s.modelName).SequenceEqual(packaged.Select(s => s.modelName)))
+        {
+            return null;
+        }
+        int found = 0;
+        foreach (Shop ship in packaged)
+        {
+            Shop? mine = saved.FirstOrDefault(s => s.modelName == ship.modelName);
+            if (mine is not null)
+            {
+                found++;
+                ship.isBuy = mine.isBuy == 1 ? 1 : 0;
+            }
+        }
+        return $"holds {saved.Count} ship(s), not the {packaged.Count} ships of the game in their order; " +
+            $"the game's list is used, with the ownership of the {found} ship(s) the file names";
+    }
+
+    // Tasks are addressed by id as list indices; of a list that is not so, the progress counts.
+    private static string? MergeTasks(List<taskData> saved, List<taskData> packaged)
+    {
+        if (saved.Count == packaged.Count && saved.Select((t, i) => t.id == i).All(same => same))
+        {
+            return null;
+        }
+        int found = 0;
+        foreach (taskData task in packaged)
+        {
+            taskData? mine = saved.FirstOrDefault(t => t.id == task.id);
+            if (mine is not null)
+            {
+                found++;
+                task.curnum = mine.curnum;
+                task.isfinish = mine.isfinish;
+                task.isGet = mine.isGet;
+            }
+        }
+        return $"holds {saved.Count} task(s), not tasks 0 to {packaged.Count - 1} in order; " +
+            $"the game's list is used, with the progress of the {found} task(s) the file names";
+    }
+
+    /// <summary>
+    /// A course and a boat must come up at start, or a run could never end: the map must be one
+    /// of the three and the ship in use one the player owns. Anything else is set right, the old
+    /// file kept aside and the change logged.
+    /// </summary>
+    private void CheckPlayer()
+    {
+        if (userDataList.Count == 0 || ShopList.Count == 0)
+        {
+            return;
+        }
+        userData player = userDataList[0];
+        var changes = new List<string>();
+        bool shipsChanged = false;
+        if (player.curuseMapName is not ("sl" or "xd" or "zlj"))
+        {
+            changes.Add($"the map \"{player.curuseMapName}\" does not exist, the first map is used");
+            player.curuseMapName = "sl";
+        }
+        if (!ShopList.Any(s => s.isBuy == 1 && s.modelName == player.curUseModelName))
+        {
+            Shop? owned = ShopList.FirstOrDefault(s => s.isBuy == 1);
+            if (owned is null)
+            {
+                // Nobody can play without a boat: the ships every new player owns are owned again.
+                List<Shop> starters = TryParse(InitShopDataByAndroid(), out List<Shop>? packaged, out _)
+                    ? packaged.Where(s => s.isBuy == 1).ToList()
+                    : new List<Shop>();
+                foreach (Shop ship in ShopList.Where(s => starters.Any(p => p.modelName == s.modelName)))
+                {
+                    ship.isBuy = 1;
+                    shipsChanged = true;
+                }
+                owned = ShopList.FirstOrDefault(s => s.isBuy == 1) ?? ShopList[0];
+                if (owned.isBuy != 1)
+                {
+                    owned.isBuy = 1;
+                    shipsChanged = true;
+                }
+                changes.Add($"no ship was owned, \"{owned.modelName}\" is owned again");
+            }
+            changes.Add($"the ship in use \"{player.curUseModelName}\" is not an owned ship, \"{owned.modelName}\" is used");
+            player.curUseModelName = owned.modelName;
+        }
+        if (changes.Count == 0)
+        {
+            return;
+        }
+        string kept = KeepBeforeRepair(UserDataFile);
+        if (shipsChanged)
+        {
+            kept += "; " + KeepBeforeRepair(ShopFile);
+        }
+        Log.Warning($"The player record of \"{UserDataFile}\" was set right: {string.Join("; ", changes)} ({kept})");
+        SaveFile(Tools.GetXmlByType(userDataList), iosDataPath, UserDataFile);
+        if (shipsChanged)
+        {
+            SaveFile(Tools.GetXmlByType(ShopList), iosDataPath, ShopFile);
+        }
+    }
+
+    /// <summary>Copies a file that is about to be rewritten with repaired records; says where it went.</summary>
+    private string KeepBeforeRepair(string fileName)
+    {
+        string full = iosDataPath + fileName;
+        if (!File.Exists(full))
+        {
+            return $"there was no \"{fileName}\" to keep";
+        }
+        try
+        {
+            return $"the old \"{fileName}\" is kept as \"{Path.GetFileName(AtomicFile.KeepAside(full, Platform.UtcNow))}\"";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepAsideFirst.Add(fileName);
+            return $"no copy of \"{fileName}\" could be kept ({e.Message}), so it is not overwritten until one can be";
+        }
     }
 
     /// <summary>
@@ -156,8 +332,9 @@ public class DataManager
         }
         else
         {
-            // Without a copy the bad file stays where it is until the next save replaces it.
-            Log.Error($"\"{fileName}\" is unusable ({reason}); using the packaged default");
+            // Without a copy the bad file must stay where it is: it may be all the player has.
+            _keepAsideFirst.Add(fileName);
+            Log.Error($"\"{fileName}\" is unusable ({reason}) and no copy of it could be kept; using the packaged default and leaving the file as it is until a copy can be made");
         }
         return list;
     }

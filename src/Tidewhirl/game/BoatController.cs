@@ -116,7 +116,7 @@ public class BoatController : Component
         }
     }
 
-    // The release "at the end of this frame": nothing reads the side between here and the frame's end.
+    // A release clears the turn's side at the end of its frame; nothing reads it after the late ticks.
     protected override void LateTick()
     {
         if (_clearTurnSideAtFrameEnd)
@@ -348,7 +348,7 @@ public class BoatController : Component
             return;
         }
         Transform zt = area.Transform;
-        userData? player = gm?.dataManager.userDataList.Count > 0 ? gm.dataManager.userDataList[0] : null;
+        userData? player = Player(gm);
 
         if (area.enterDriftArea)
         {
@@ -414,6 +414,9 @@ public class BoatController : Component
 
     private void EndSnap() => isResetDir = false;
 
+    private static userData? Player(GameManager? gm) =>
+        gm is not null && gm.dataManager.userDataList.Count > 0 ? gm.dataManager.userDataList[0] : null;
+
     /// <summary>Takes the zone's heading and the boat's own water height.</summary>
     private void Align(Transform zone)
     {
@@ -428,7 +431,7 @@ public class BoatController : Component
         {
             return;
         }
-        if (gm.dataManager.userDataList.Count > 0 && gm.dataManager.userDataList[0].isShake)
+        if (Player(gm)?.isShake == true)
         {
             Platform.Device.Vibrate();
         }

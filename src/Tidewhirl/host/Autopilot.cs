@@ -389,6 +389,8 @@ public sealed class Autopilot
             // No start button to press: do what it does.
             gm.OnceScore = 0;
             gm.StartGame(null);
+            gm.mainPanel.SetActive(false);
+            gm.playePanel.SetActive(true);
             _screenSince = double.NaN;
         }
     }

@@ -31,7 +31,15 @@ public sealed class GameHost
     public GameHost(GameHostOptions options)
     {
         GameStatics.Reset();
-        Directory.CreateDirectory(options.DataPath);
+        try
+        {
+            Directory.CreateDirectory(options.DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still playable from the packaged defaults; every save then says that it failed.
+            Log.Error($"The data folder \"{options.DataPath}\" cannot be made ({e.Message}); nothing can be saved there");
+        }
         Platform.DataPath = options.DataPath;
         Platform.Clock = options.Clock ?? new SystemClock();
         Platform.Random = new SeededRandom(options.Seed);

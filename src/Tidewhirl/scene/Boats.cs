@@ -19,12 +19,15 @@ public static class Boats
         "konglang", "mengma", "tiger", "bawanglong", "penhuolong", "sanjiaolong", "feilong",
     };
 
-    // Turning, tuned with the course measures: the heading closes on the post's exit heading at
-    // 6 per second (a swing settles in about half a second), and the boat slides 0.8 units a
-    // second sideways and 0.6 back along the diagonal while it swings.
-    public const float TurnRate = 6f;
-    public const float SideSlide = 0.8f;
-    public const float BackSlide = 0.6f;
+    // Turning, tuned with the course measures. The heading closes on the post's exit heading at
+    // 2 per second: a swing is mostly done in a second, and the exit zone takes the rest. The same
+    // rate turns a boat held past the exit zone at 180 degrees a second, a circle wide enough at
+    // every speed to reach a bank, so holding on ends the run instead of spinning on the spot.
+    // The slides while swinging are kept small (units per second, sideways and back along the
+    // diagonal): they act in the boat's own frame, so their push depends on the heading.
+    public const float TurnRate = 2f;
+    public const float SideSlide = 0.4f;
+    public const float BackSlide = 0.3f;
 
     /// <summary>Orbit speed round a hairpin post, degrees per second before the multiplier: half a lap in 2.25 s.</summary>
     public const float OrbitSpeed = 80f;

@@ -22,22 +22,22 @@ public static partial class CourseData
         spec.Segments[0].AddRange(new[]
         {
             Leg.OrbitRight(16, new Start(4.5f), new Coins(9f, 13f, 4)),
-            Leg.Left(8, new Coins(2f, 4.5f, 3)),
+            Leg.Left(8, new Coins(2f, 3.8f, 3)),
         });
         spec.Segments[1].AddRange(new[]
         {
-            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.OrbitRight(12, new Coins(4f, 9f, 4)),
         });
         spec.Segments[2].AddRange(new[]
         {
-            Leg.Left(8, new Coins(2f, 4.5f, 3)),
-            Leg.Right(10, new Coins(4f, 6.5f, 3)),
+            Leg.Left(8, new Coins(2f, 3.8f, 3)),
+            Leg.Right(10, new Coins(3.8f, 5.6f, 2)),
         });
         spec.Segments[3].AddRange(new[]
         {
             Leg.Right(12, new Start(4.5f)),
-            Leg.Right(30, new Ramp(4f), new Coins(12f, 13.5f, 2), new Ramp(14.5f), new Coins(22.5f, 26.5f, 4)),
+            Leg.Right(30, new Ramp(4f), new Coins(12f, 13.5f, 2), new Ramp(14.5f), new Coins(22.5f, 25.5f, 3)),
         });
         return spec;
     }

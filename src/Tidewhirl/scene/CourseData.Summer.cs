@@ -23,27 +23,27 @@ public static partial class CourseData
         spec.Clearings.Add(new Vector3(-8.5f, 9f, 7.5f));
         spec.Segments[0].AddRange(new[]
         {
-            Leg.Right(10, new Coins(4f, 6.5f, 3)),
-            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
-            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(10, new Coins(3.8f, 5.6f, 2)),
+            Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
+            Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });
         spec.Segments[1].AddRange(new[]
         {
-            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
-            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
-            Leg.Right(16, new Start(4.5f), new Coins(9f, 12.4f, 4)),
+            Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
+            Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
+            Leg.Right(16, new Start(4.5f), new Coins(9f, 11.5f, 3)),
         });
         spec.Segments[2].AddRange(new[]
         {
-            Leg.Right(26, new Ramp(4f), new Coins(12.5f, 15f, 3), new Start(18f), new Coins(21.5f, 22.5f, 2)),
-            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
-            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(26, new Ramp(4f), new Coins(12.5f, 15f, 3), new Start(18f), new Coins(21.3f, 21.8f, 2)),
+            Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
+            Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });
         spec.Segments[3].AddRange(new[]
         {
-            Leg.Right(16, new Ramp(4f), new Coins(11.8f, 12.5f, 2)),
-            Leg.Left(8, new Coins(3.6f, 4.5f, 2)),
-            Leg.Right(8, new Coins(3.6f, 4.5f, 2)),
+            Leg.Right(16, new Ramp(4f), new Coins(11.5f, 11.9f, 2)),
+            Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
+            Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });
         return spec;
     }

@@ -20,13 +20,13 @@ public static partial class CourseData
             CameraFieldOfView = 65f,
         };
         spec.Segments[0].Add(Leg.OrbitRight(24, new Start(5f), new Ramp(10f), new Coins(18f, 21f, 3)));
-        spec.Segments[1].Add(Leg.Left(12, new Coins(2f, 8f, 5)));
+        spec.Segments[1].Add(Leg.Left(12, new Coins(2f, 7.5f, 5)));
         spec.Segments[2].AddRange(new[]
         {
-            Leg.Right(18, new Ramp(4f), new Coins(12f, 14.5f, 2)),
+            Leg.Right(18, new Ramp(4f), new Coins(12f, 13.5f, 2)),
             Leg.Right(12, new Start(4.5f)),
         });
-        spec.Segments[3].Add(Leg.Right(24, new Ramp(5f), new Coins(13f, 16f, 3), new Start(17f)));
+        spec.Segments[3].Add(Leg.Right(24, new Ramp(5f), new Coins(13f, 15f, 3), new Start(16.5f)));
         return spec;
     }
 

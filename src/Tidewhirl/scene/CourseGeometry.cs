@@ -16,10 +16,10 @@ public static class CourseGeometry
     public const float BoatRadius = 0.35f;
 
     // A swing: the post comes in reach when the boat's centre is this far before the corner
-    // (where the two lanes' centre lines cross). With the boats' turning rate the swing then
-    // settles 0.7 (slow) to 1.2 (fast) units further on, so the new lane is met a little inside
-    // its centre, leaving room for late presses towards the outer bank.
-    public const float ReachBeforeCorner = 1.9f;
+    // (where the two lanes' centre lines cross). A press as the post lights up then meets the new
+    // lane's exit zone a little inside its centre line at the slowest speed and a little outside
+    // it at the fastest, leaving room on both sides for a press early or late.
+    public const float ReachBeforeCorner = 2.6f;
 
     // Entry zone: its centre this far before the reach line, and its length along the lane.
     public const float EntryGap = 0.9f;

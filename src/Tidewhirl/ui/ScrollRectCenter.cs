@@ -20,6 +20,9 @@ public class ScrollRectCenter : Component
     private static readonly Vector3 ModelOffset = new(0f, -280f, -300f);
     private const float ModelScale = 130f;
 
+    // Our display models are about one unit tall; on a card they are drawn this many times bigger.
+    private const float DisplayModelSize = 2.5f;
+
     // Two models stand off-centre in their pictures and are nudged back to the middle.
     private static readonly Vector3 FirstModelOffset = new(73f, -200f, -300f);
     private const float FirstModelScale = 110f;
@@ -157,6 +160,12 @@ public class ScrollRectCenter : Component
             shown.Transform.LocalPosition = at;
             shown.Transform.LocalRotation = Quaternion.Identity;
             shown.Transform.LocalScale = new Vector3(scale);
+            // The placement was made for models this much taller than ours, which are about one unit.
+            Transform? art = shown.Transform.Find("model");
+            if (art is not null)
+            {
+                art.LocalScale *= DisplayModelSize;
+            }
         }
         else
         {

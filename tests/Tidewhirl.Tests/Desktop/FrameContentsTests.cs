@@ -52,4 +52,39 @@ public class FrameContentsTests
         Assert.NotSame(wall, frame.Statics[0]);
         Assert.Empty(frame.Dynamics);
     }
+
+    [Fact]
+    public void Renderers_know_the_animation_switch_above_them_and_a_canvas_light_is_found()
+    {
+        var scene = new Scene();
+        Scene.Current = scene;
+        var boat = new GameObject("boat");
+        var model = new GameObject("model", boat.Transform);
+        Animator animator = model.AddComponent<Animator>();
+        var body = model.AddComponent<MeshRenderer>();
+        var leg = new GameObject("leg", new GameObject("hip", model.Transform).Transform).AddComponent<MeshRenderer>();
+        var rope = new GameObject("rope", boat.Transform).AddComponent<MeshRenderer>();
+        var sun = new GameObject("sun").AddComponent<Light>();
+
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var closed = new GameObject("ClosedPanel", canvas.Transform);
+        new GameObject("lamp", closed.Transform).AddComponent<Light>();
+        closed.SetActive(false);
+        var panel = new GameObject("Panel", canvas.Transform);
+        var showroom = new GameObject("ShowroomLight", panel.Transform).AddComponent<Light>();
+        new GameObject("card", panel.Transform).AddComponent<MeshRenderer>();
+
+        var frame = new FrameContents();
+        frame.Collect(scene);
+
+        Assert.Equal(new[] { animator }, frame.Animators);
+        Assert.Equal(new[] { body, leg, rope }, frame.Dynamics);
+        Assert.Equal(new[] { 0, 0, -1 }, frame.DynamicAnimators);
+        Assert.Same(sun, frame.Light);
+        Assert.Same(showroom, frame.CanvasLight);
+
+        panel.SetActive(false);
+        frame.Collect(scene);
+        Assert.Null(frame.CanvasLight);
+    }
 }

@@ -58,6 +58,24 @@ public class LetterboxMappingTests
         Assert.Equal((0, 0, 450, 800), LetterboxMapping.For(450, 800).CanvasPixels);
     }
 
+    [Theory]
+    [InlineData(450, 800)]
+    [InlineData(1280, 1024)]
+    [InlineData(750, 2000)]
+    public void A_view_of_the_window_in_canvas_units_lines_up_with_the_canvas_pictures(int w, int h)
+    {
+        var map = LetterboxMapping.For(w, h);
+        var (left, right, bottom, top) = map.WindowInCanvas;
+
+        Assert.True(left <= -375f + 0.01f && right >= 375f - 0.01f && bottom <= -667f + 0.01f && top >= 667f - 0.01f);
+        // An orthographic view of that rectangle puts every canvas point on the pixel the pictures use.
+        foreach (var p in new[] { Vector2.Zero, new Vector2(-375f, 667f), new Vector2(200f, -480f) })
+        {
+            var viaView = new Vector2((p.X - left) / (right - left) * w, (top - p.Y) / (top - bottom) * h);
+            AssertNear(map.CanvasToWindow(p), viaView);
+        }
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");

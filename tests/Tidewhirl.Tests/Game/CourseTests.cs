@@ -1,0 +1,141 @@
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.UI;
+
+namespace Tidewhirl.Tests.Game;
+
+public class CourseTests
+{
+    public static TheoryData<int, int> StartPoints()
+    {
+        var data = new TheoryData<int, int>();
+        CourseSpec[] specs = CourseData.All();
+        for (int map = 0; map < specs.Length; map++)
+        {
+            int starts = specs[map].Segments.SelectMany(s => s).SelectMany(l => l.Features).OfType<Start>().Count();
+            for (int s = 0; s < starts; s++)
+            {
+                data.Add(map, s);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StartPoints))]
+    public void The_autopilot_laps_three_times_from_every_start_point_without_touching_a_wall(int map, int start)
+    {
+        using var game = new TestGame();
+        GameManager gm = PlaceBoat(game, map, start);
+        int posts = PostsOf(gm).Count;
+        var pilot = new Autopilot(game.Host.Scene, game.Host.Input, new SeededRandom(5), 0f);
+        StartRun(gm);
+
+        for (int frame = 0; frame < 60 * 240 && gm.OnceScore < 3 * posts && !gm.isdead; frame++)
+        {
+            pilot.BeforeFrame();
+            game.Host.Step();
+        }
+        pilot.BeforeFrame();
+
+        Assert.False(gm.isdead, $"crashed after {gm.OnceScore} turns");
+        Assert.Equal(3 * posts, gm.OnceScore);
+        Assert.Equal(3 * posts, pilot.Turns);
+        Assert.Equal(0, pilot.Crashes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Without_a_press_the_boat_ends_in_the_wall_before_its_second_turn(int map)
+    {
+        using var game = new TestGame();
+        GameManager gm = PlaceBoat(game, map, 0);
+        StartRun(gm);
+        game.Host.RunSeconds(15);
+        Assert.True(gm.isdead);
+        Assert.Equal(0, gm.OnceScore);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_map_has_the_layout_the_game_manager_and_the_boat_read(int map)
+    {
+        using var game = new TestGame();
+        Transform root = game.Manager.maps[map];
+        Assert.Equal("Map_" + game.Manager.mapsName[map], root.Name);
+        foreach (Transform post in PostsOf(root))
+        {
+            Assert.Equal("point", post.GameObject.Tag);
+            RotatedPoint point = post.GetComponent<RotatedPoint>()!;
+            Assert.NotNull(post.GetComponent<BoxCollider>());
+            Assert.Equal(post.Find("out")!.Rotation, post.GetChild(1).Rotation);
+            Assert.NotNull(post.Find("number")!.GetComponent<Text>());
+            Assert.NotNull(post.Find("number")!.GetComponent<SetNumber>());
+            Assert.NotNull(post.Find("target"));
+            DriftArea entry = post.GameObject.GetComponentsInChildren<DriftArea>(true).Single();
+            Assert.True(entry.enterDriftArea);
+            Assert.Equal("DriftArea", entry.GameObject.Tag);
+            Assert.NotNull(point);
+        }
+        Transform starts = root.Find("StartPoints")!;
+        Assert.True(starts.ChildCount >= 2);
+        foreach (Transform s in starts.Children)
+        {
+            Transform? post = s.GetComponent<StartPoint>()!.rotationPoint;
+            Assert.NotNull(post?.GetComponent<RotatedPoint>());
+            Assert.StartsWith("Map_", post!.Parent!.Parent!.Name);
+        }
+    }
+
+    [Fact]
+    public void The_maps_differ_in_rhythm_and_one_has_orbit_posts()
+    {
+        using var game = new TestGame();
+        int[] posts = game.Manager.maps.Select(m => PostsOf(m).Count).ToArray();
+        Assert.Equal(3, posts.Distinct().Count());
+        Assert.Contains(game.Manager.maps, m => PostsOf(m).Any(p => p.GetComponent<RotatedPoint>()!.is360));
+        Assert.All(game.Manager.maps, m => Assert.NotEmpty(m.GameObject.GetComponentsInChildren<JumpArea>(true)));
+    }
+
+    [Fact]
+    public void A_loop_that_does_not_close_is_refused()
+    {
+        var spec = new CourseSpec("bad", CourseData.Summer().Theme);
+        spec.Segments[0].Add(Leg.Right(10));
+        spec.Segments[1].Add(Leg.Right(10));
+        spec.Segments[2].Add(Leg.Right(10));
+        spec.Segments[3].Add(Leg.Right(12));
+        var e = Assert.Throws<InvalidOperationException>(() => CourseBuilder.Plan(spec));
+        Assert.Contains("does not close", e.Message);
+    }
+
+    /// <summary>Sets up the map with the boat at the given start point, the guide already done.</summary>
+    internal static GameManager PlaceBoat(TestGame game, int map, int start)
+    {
+        GameManager gm = game.Manager;
+        game.Player.guideValue = 7;
+        gm.RefershMap(map);
+        gm.curUseStartPoint = gm.startPoints[start];
+        gm.ChangeCurUseModel(gm.curUserModelName!);
+        gm.SetMapNumbers();
+        game.Host.Step(2);
+        return gm;
+    }
+
+    /// <summary>What the menu's start button does: the run starts and the play panel replaces the menu.</summary>
+    internal static void StartRun(GameManager gm)
+    {
+        gm.OnceScore = 0;
+        gm.StartGame(null);
+        gm.mainPanel.SetActive(false);
+        gm.playePanel.SetActive(true);
+    }
+
+    internal static List<Transform> PostsOf(GameManager gm) => PostsOf(gm.curUseMap!);
+
+    internal static List<Transform> PostsOf(Transform map) =>
+        Enumerable.Range(1, 4).SelectMany(i => map.Find("Map_" + i + "/Point-1")!.Children).ToList();
+}

@@ -1,0 +1,12 @@
+namespace Tidewhirl.Tests.Hardening;
+
+/// <summary>How a <see cref="FaultyDisk"/> fails.</summary>
+public enum DiskFault
+{
+    None,
+    Full,
+    ReadOnly,
+
+    /// <summary>Writes work, but files cannot be copied or renamed aside.</summary>
+    NoKeepingAside,
+}

@@ -1,0 +1,225 @@
+using System.Text;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Files;
+using Tidewhirl.Tests.Data;
+using Tidewhirl.Tests.Screens;
+
+namespace Tidewhirl.Tests.Hardening;
+
+/// <summary>
+/// The disk says no: it is full, the folder refuses writes or cannot be made, a file cannot be
+/// read. The game must say so in the log, stay playable, and keep in memory all that was earned
+/// until a save can be made again.
+/// </summary>
+public sealed class DiskFaultTests : IDisposable
+{
+    private const string Result = "Canvas/PlayPanel/New_record/";
+
+    private readonly MemoryLogSink _log = new();
+    private readonly ILogSink _oldSink = Log.Sink;
+
+    public DiskFaultTests() => Log.Sink = _log;
+
+    public void Dispose() => Log.Sink = _oldSink;
+
+    private static userData SavedPlayer(TestGame game) =>
+        Tools.GetTypeByXml<List<userData>>(File.ReadAllText(Path.Combine(game.Host.SaveFolder, DataManager.UserDataFile)))[0];
+
+    private static List<taskData> SavedTasks(TestGame game) =>
+        Tools.GetTypeByXml<List<taskData>>(File.ReadAllText(Path.Combine(game.Host.SaveFolder, DataManager.TaskDataFile)));
+
+    private bool Logged(string file) =>
+        _log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains("\"" + file + "\"", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(DiskFault.Full)]
+    [InlineData(DiskFault.ReadOnly)]
+    public void While_saves_fail_the_game_plays_on_and_the_next_save_that_works_writes_everything_earned(DiskFault fault)
+    {
+        using var game = Screen.Start();
+        using var disk = new FaultyDisk();
+        GameManager gm = game.Manager;
+        game.Host.Step(50);
+        string userBefore = File.ReadAllText(Path.Combine(game.Host.SaveFolder, DataManager.UserDataFile));
+
+        disk.Now = fault;
+        // The daily reward, a run with a new best, back to the menu: three saves, all refused.
+        game.Host.Click("Canvas/SignPanel/Buttons/#0");
+        game.Host.RunSeconds(0.5);
+        game.Host.Click("Canvas/SignPanel/BackButton");
+        Screen.PlayAndCrash(game, 7);
+        game.Host.Click(Result + "RetryButton");
+        game.Host.Step(2);
+
+        Assert.True(disk.Refused > 0);
+        Assert.True(Logged(DataManager.UserDataFile), "no log line says that the player file was not saved");
+        Assert.True(Logged(DataManager.TaskDataFile), "no log line says that the task file was not saved");
+        Assert.Equal(userBefore, File.ReadAllText(Path.Combine(game.Host.SaveFolder, DataManager.UserDataFile)));
+        Assert.Empty(Directory.GetFiles(game.Host.SaveFolder, ".*.tmp"));
+        Assert.Equal((200, 7, 1), (game.Player.havePrice, game.Player.maxScore, game.Player.finishbout));
+        Assert.True(gm.mainPanel.ActiveInHierarchy);
+        int runsTaskInMemory = game.Manager.dataManager.taskDataList[2].curnum;
+        Assert.Equal(1, runsTaskInMemory);
+
+        // Room again: the next run's saves carry the first run too.
+        disk.Now = DiskFault.None;
+        Screen.PlayAndCrash(game, 9);
+        game.Host.Click(Result + "RetryButton");
+        game.Host.Step(2);
+
+        userData saved = SavedPlayer(game);
+        Assert.Equal((200, 9, 2, 16), (saved.havePrice, saved.maxScore, saved.finishbout, saved.AllScore));
+        Assert.Equal(2, SavedTasks(game)[2].curnum);
+        Assert.Equal("20261223", saved.lastLoginDate);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_and_the_game_plays_from_the_defaults()
+    {
+        string parent = Directory.CreateTempSubdirectory("tw-blocked").FullName;
+        try
+        {
+            string blocker = Path.Combine(parent, "a file");
+            File.WriteAllText(blocker, "not a folder");
+            var host = new GameHost(new GameHostOptions
+            {
+                DataPath = Path.Combine(blocker, "tidewhirl"),
+                Clock = new ManualClock(Screen.Noon.ToUniversalTime()),
+                Audio = new Tidewhirl.Engine.Audio.RecordingAudio(),
+            });
+            var exceptions = new List<string>();
+            host.Scene.ExceptionObserver = (e, _) => exceptions.Add(e.ToString());
+
+            host.Step(50);
+            host.Click("Canvas/SignPanel/BackButton");
+            host.Click("Canvas/MainPanel/Star_Button");
+            host.Manager.OnceScore = 4;
+            host.Manager.EndGame(null);
+            host.Step();
+            host.Click(Result + "RetryButton");
+            host.Step(2);
+
+            Assert.Empty(exceptions);
+            Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("data folder", StringComparison.Ordinal));
+            Assert.True(Logged(DataManager.UserDataFile));
+            Assert.Equal((1, 4), (host.Manager.dataManager.userDataList[0].finishbout, host.Manager.dataManager.userDataList[0].maxScore));
+            Assert.True(host.Manager.mainPanel.ActiveInHierarchy);
+            Assert.Equal("not a folder", File.ReadAllText(blocker));
+        }
+        finally
+        {
+            GameStatics.Reset();
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_with_spaces_and_letters_beyond_ascii_saves_and_loads_like_any_other()
+    {
+        string parent = Directory.CreateTempSubdirectory("tw-names").FullName;
+        string dataDir = Path.Combine(parent, "Mes parties", "Tidewhirl \u00e9t\u00e9 \u6d77 \u00fc");
+        try
+        {
+            var first = new GameHost(new GameHostOptions { DataPath = dataDir, Clock = new ManualClock(Screen.Noon.ToUniversalTime()) });
+            first.Step(50);
+            first.Click("Canvas/SignPanel/Buttons/#0");
+            first.RunSeconds(0.5);
+            first.Click("Canvas/SignPanel/BackButton");
+            first.Click("Canvas/MainPanel/Star_Button");
+            first.Manager.OnceScore = 5;
+            first.Manager.EndGame(null);
+            first.Step();
+
+            var second = new GameHost(new GameHostOptions { DataPath = dataDir, Clock = new ManualClock(Screen.Noon.ToUniversalTime()) });
+            userData p = second.Manager.dataManager.userDataList[0];
+            Assert.Equal((200, 5, 1), (p.havePrice, p.maxScore, p.finishbout));
+            Assert.True(File.Exists(Path.Combine(dataDir, "iosXmls", DataManager.UserDataFile)));
+            Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            GameStatics.Reset();
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_save_found_on_a_full_disk_is_renamed_aside_so_the_first_save_with_room_cannot_destroy_it()
+    {
+        using var folder = new SaveFolder();
+        new DataManager().Init();
+        byte[] damaged = Encoding.UTF8.GetBytes("<ArrayOfUserData><userData><havePrice>12");
+        File.WriteAllBytes(folder.PathOf(DataManager.UserDataFile), damaged);
+        using var disk = new FaultyDisk { Now = DiskFault.Full };
+
+        var data = new DataManager();
+        data.Init();
+        disk.Now = DiskFault.None;
+        data.userDataList[0].havePrice = 30;
+        data.SaveXml(Tools.GetXmlByType(data.userDataList), DataManager.UserDataFile);
+
+        Assert.True(folder.Logs.Contains(LogLevel.Error, "\"" + DataManager.UserDataFile + "\""));
+        string kept = Assert.Single(Directory.GetFiles(folder.Saves, DataManager.UserDataFile + ".bad-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Equal(30, Tools.GetTypeByXml<List<userData>>(folder.Read(DataManager.UserDataFile))[0].havePrice);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_can_be_neither_copied_nor_renamed_is_not_overwritten_until_it_can_be()
+    {
+        using var folder = new SaveFolder();
+        new DataManager().Init();
+        byte[] damaged = Encoding.UTF8.GetBytes("<ArrayOfShop><Shop><modelName>chin");
+        File.WriteAllBytes(folder.PathOf(DataManager.ShopFile), damaged);
+        string prefsPath = Path.Combine(folder.Root, "prefs.json");
+        byte[] damagedPrefs = Encoding.UTF8.GetBytes("{\"Install\": 1, \"playerContry");
+        File.WriteAllBytes(prefsPath, damagedPrefs);
+        using var disk = new FaultyDisk { Now = DiskFault.NoKeepingAside };
+
+        var data = new DataManager();
+        data.Init();
+        PreferenceStore prefs = PreferenceStore.Open(prefsPath, Platform.Clock);
+        data.ShopList[1].isBuy = 1;
+        data.SaveXml(Tools.GetXmlByType(data.ShopList), DataManager.ShopFile);
+        prefs.SetInt("Install", 1);
+
+        Assert.Equal(15, data.ShopList.Count);
+        Assert.Equal(damaged, File.ReadAllBytes(folder.PathOf(DataManager.ShopFile)));
+        Assert.Equal(damagedPrefs, File.ReadAllBytes(prefsPath));
+        Assert.True(folder.Logs.Contains(LogLevel.Error, "Not saving \"shop.xml\""));
+        Assert.True(folder.Logs.Contains(LogLevel.Error, "Preferences not saved"));
+
+        disk.Now = DiskFault.None;
+        data.SaveXml(Tools.GetXmlByType(data.ShopList), DataManager.ShopFile);
+        prefs.SetInt("Install", 1);
+
+        Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Saves, DataManager.ShopFile + ".bad-*"))));
+        Assert.Equal(1, Tools.GetTypeByXml<List<Shop>>(folder.Read(DataManager.ShopFile))[1].isBuy);
+        Assert.Equal(damagedPrefs, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Root, "prefs.json.bad-*"))));
+        Assert.Equal(1, PreferenceStore.Open(prefsPath, Platform.Clock).GetInt("Install"));
+    }
+
+    [Fact]
+    public void A_save_file_that_cannot_be_read_is_reported_kept_and_the_game_starts_from_its_default()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var game = Screen.Start();
+        string dir = game.Host.SaveFolder;
+        // Reading this fails with an input/output error, as a bad sector would.
+        File.Delete(Path.Combine(dir, DataManager.TaskDataFile));
+        File.CreateSymbolicLink(Path.Combine(dir, DataManager.TaskDataFile), "/proc/self/mem");
+
+        var host = new GameHost(new GameHostOptions { DataPath = game.Dir, Clock = game.Clock });
+        host.Scene.ExceptionObserver = (e, c) => game.Exceptions.Add($"{c}: {e}");
+        host.Step(50);
+
+        Assert.Equal(50, host.Manager.dataManager.taskDataList.Count);
+        Assert.True(Logged(DataManager.TaskDataFile));
+        string kept = Assert.Single(Directory.GetFiles(dir, DataManager.TaskDataFile + ".bad-*"));
+        Assert.Equal("/proc/self/mem", new FileInfo(kept).LinkTarget);
+        Assert.Equal(50, SavedTasks(game).Count);
+    }
+}
