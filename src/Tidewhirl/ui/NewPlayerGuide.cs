@@ -13,7 +13,7 @@ namespace Tidewhirl;
 public class NewPlayerGuide
 {
     // Skip button: anchored from the top of the screen, near its left edge (canvas units).
-    public static readonly Vector2 SkipPosition = new(-340f, -115f);
+    public static readonly Vector2 SkipPosition = new(-340f, -185f);
 
     // The highlight rings are painted with this margin round the button they circle (canvas units).
     public const float HighlightMargin = 18f;

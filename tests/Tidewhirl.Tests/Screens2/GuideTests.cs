@@ -49,7 +49,7 @@ public class GuideTests
 
         Assert.Equal("Hello", Game2.Caption(mask.TempPanel));
         Assert.Equal(new Vector3(0f, 400f, 0f), mask.TempText.Transform.LocalPosition);
-        Assert.Equal(new Vector2(-340f, -115f), mask.Skip!.GetComponent<RectTransform>()!.AnchoredPosition);
+        Assert.Equal(NewPlayerGuide.SkipPosition, mask.Skip!.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.True(Game2.Shown(game, "Canvas/NewPlayGuideMask(Clone)/NewPlaySkip(Clone)"));
     }
 
