@@ -40,7 +40,7 @@ public sealed class GameObject
     /// <summary>True once the object has actually left the scene.</summary>
     public bool IsGone { get; internal set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

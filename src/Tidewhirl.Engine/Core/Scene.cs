@@ -53,7 +53,7 @@ public sealed class Scene
     public UiEvents Ui { get; }
     public RenderSettings RenderSettings { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public ListView<GameObject> Roots => new(_roots);
 
     /// <summary>Exceptions caught from components since the scene started; the frame goes on after each.</summary>
     public int ExceptionCount { get; private set; }
@@ -572,11 +572,11 @@ public sealed class Scene
         if (c.ActiveNotified)
         {
             c.ActiveNotified = false;
-            Guard(c.InvokeDeactivate, c);
+            Call(c, Lifecycle.Deactivate);
         }
         if (c.Created)
         {
-            Guard(c.InvokeDestroyed, c);
+            Call(c, Lifecycle.Destroyed);
         }
         c.IsRemoved = true;
         Routines.ForgetOwner(c);
@@ -627,7 +627,7 @@ public sealed class Scene
         {
             Triggers.Register(col);
         }
-        Guard(c.InvokeCreate, c);
+        Call(c, Lifecycle.Create);
         if (c.IsActiveAndEnabled && !c.ActiveNotified)
         {
             Activate(c);
@@ -657,14 +657,14 @@ public sealed class Scene
             c.ActiveNotified = false;
             // Routines belong to an active object: they end when it is hidden.
             Routines.StopAll(c);
-            Guard(c.InvokeDeactivate, c);
+            Call(c, Lifecycle.Deactivate);
         }
     }
 
     private void Activate(Component c)
     {
         c.ActiveNotified = true;
-        Guard(c.InvokeActivate, c);
+        Call(c, Lifecycle.Activate);
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -683,9 +683,41 @@ public sealed class Scene
                 continue;
             }
             c.Started = true;
-            Guard(c.InvokeStart, c);
+            Call(c, Lifecycle.Start);
         }
         _startQueue.Clear();
+    }
+
+    private enum Lifecycle { Create, Activate, Deactivate, Start, Destroyed }
+
+    /// <summary>Runs one lifecycle call, catching what it throws (no delegate per call).</summary>
+    private void Call(Component c, Lifecycle hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Lifecycle.Create:
+                    c.InvokeCreate();
+                    break;
+                case Lifecycle.Activate:
+                    c.InvokeActivate();
+                    break;
+                case Lifecycle.Deactivate:
+                    c.InvokeDeactivate();
+                    break;
+                case Lifecycle.Start:
+                    c.InvokeStart();
+                    break;
+                default:
+                    c.InvokeDestroyed();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
     }
 
     internal void Guard(Action action, Component? owner)

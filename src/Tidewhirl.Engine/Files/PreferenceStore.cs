@@ -155,15 +155,20 @@ public sealed class PreferenceStore
         {
             return;
         }
+        if (_keepAsideFirst && !File.Exists(_path))
+        {
+            // Gone meanwhile: nothing left to protect.
+            _keepAsideFirst = false;
+        }
         if (_keepAsideFirst)
         {
-            if (!TryKeepAside(out string reason))
+            if (!TryKeepAside(out string keptOrReason))
             {
-                Log.Error($"Preferences not saved to '{_path}': the unreadable old file still could not be kept aside ({reason}); the values stay in memory.");
+                Log.Error($"Preferences not saved to '{_path}': the old file still could not be kept aside ({keptOrReason}); the values stay in memory.");
                 return;
             }
             _keepAsideFirst = false;
-            Log.Info($"The unreadable preferences file was kept as {reason}.");
+            Log.Info($"The old preferences file was kept as {keptOrReason} before it is replaced.");
         }
         try
         {

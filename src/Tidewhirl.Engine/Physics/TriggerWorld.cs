@@ -80,7 +80,8 @@ public sealed class TriggerWorld
         {
             BodyState body = _bodies[b];
             Collider bc = body.Collider;
-            bool bodyLive = !bc.IsRemoved && bc.IsActiveAndEnabled;
+            // An object already on its way out (destroyed this frame) touches nothing more.
+            bool bodyLive = !bc.IsRemoved && !bc.GameObject.IsDestroyed && bc.IsActiveAndEnabled;
             body.Next.Clear();
             if (bodyLive)
             {
@@ -88,7 +89,7 @@ public sealed class TriggerWorld
                 for (int i = 0; i < _colliders.Count; i++)
                 {
                     Collider z = _colliders[i];
-                    if (z.IsRemoved || z.IsBody || !z.IsActiveAndEnabled || z.GameObject == bc.GameObject)
+                    if (z.IsRemoved || z.IsBody || !z.IsActiveAndEnabled || z.GameObject == bc.GameObject || z.GameObject.IsDestroyed)
                     {
                         continue;
                     }

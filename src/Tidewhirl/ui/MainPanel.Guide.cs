@@ -82,16 +82,41 @@ public partial class MainPanel : Component
 
     private void RemoveGuideMask()
     {
-        // Masks live on the canvas; one already on its way out does not count.
+        // Masks live on the canvas; one already on its way out does not count. The mask this
+        // removal is for shows a button that cannot be pressed; when two masks are up at once
+        // (a press while the column unfolds), taking the other one would leave a mask with
+        // nothing to press over the menu.
+        GameObject? first = null;
         foreach (Transform child in GameManager._Instance!.canvasss.Transform.Children)
         {
             GameObject go = child.GameObject;
-            if (go.Name == "NewPlayGuideMask(Clone)" && go.ActiveSelf && !go.IsDestroyed)
+            if (go.Name != "NewPlayGuideMask(Clone)" || !go.ActiveSelf || go.IsDestroyed)
+            {
+                continue;
+            }
+            first ??= go;
+            if (HasDisplayOnlyButton(go))
             {
                 Scene.Destroy(go);
                 return;
             }
         }
+        if (first is not null)
+        {
+            Scene.Destroy(first);
+        }
+    }
+
+    private static bool HasDisplayOnlyButton(GameObject mask)
+    {
+        foreach (Button b in mask.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (!b.Interactable)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
