@@ -27,9 +27,6 @@ public sealed class CanvasRenderer
     private const float OutlineShare = 0.06f;
     private const float MinOutline = 1.5f;
 
-    // A primitive fits the unit cube: its farthest corner from the centre, per unit of scale.
-    private const float ShapeRadius = 0.8661f;
-
     private readonly QuadBatch _quads;
     private readonly SceneRenderer3D _models;
     private readonly TextureCache _textures;
@@ -369,11 +366,7 @@ public sealed class CanvasRenderer
     private bool OnScreen(Matrix4x4 toCanvas)
     {
         Vector2 centre = _map.CanvasToWindow(new Vector2(toCanvas.M41, toCanvas.M42));
-        // The rows of the matrix are the scaled axes: the longest bounds the shape.
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(toCanvas.M11, toCanvas.M12, toCanvas.M13).LengthSquared(),
-            MathF.Max(new Vector3(toCanvas.M21, toCanvas.M22, toCanvas.M23).LengthSquared(),
-                new Vector3(toCanvas.M31, toCanvas.M32, toCanvas.M33).LengthSquared())));
-        float r = scale * ShapeRadius * _map.Scale;
+        float r = PrimitiveGeometry.BoundingRadius(toCanvas) * _map.Scale;
         float x0 = 0f, y0 = 0f, x1 = _map.WindowWidth, y1 = _map.WindowHeight;
         if (_scissors.Count > 0)
         {

@@ -7,10 +7,14 @@ public sealed class DrawStats
     public int MeshesDrawn { get; set; }
     public int StaticBatches { get; set; }
 
+    /// <summary>Static batches and moving meshes left out of the last frame as out of view.</summary>
+    public int Culled { get; set; }
+
     public void Reset()
     {
         DrawCalls = 0;
         MeshesDrawn = 0;
         StaticBatches = 0;
+        Culled = 0;
     }
 }

@@ -18,6 +18,20 @@ public static class PrimitiveGeometry
     private const int TorusTubeSides = 10;
     private const int TorusRingSegments = 24;
 
+    /// <summary>
+    /// A ball round the object's origin that holds any shape drawn with this model matrix (row-vector
+    /// form): the unit cube's half diagonal, stretched by the longest axis.
+    /// </summary>
+    public static float BoundingRadius(Matrix4x4 model)
+    {
+        float longest = MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+        return MathF.Sqrt(longest) * HalfDiagonal;
+    }
+
+    // Half the diagonal of the unit cube every shape fits in.
+    private const float HalfDiagonal = 0.8661f;
+
     public static MeshData Build(Shape shape, float topRadius = 0f) => shape switch
     {
         Shape.Box => Box(),

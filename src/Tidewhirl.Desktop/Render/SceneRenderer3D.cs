@@ -35,6 +35,8 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly List<Group> _drawOrder = new();
     private readonly Dictionary<ParticleEmitter, EmitterTrack> _emitters = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleEmitter> _forget = new();
+    // Tracks of forgotten emitters, kept for the next ones (sprays come and go with every turn).
+    private readonly Stack<EmitterTrack> _spareTracks = new();
     private readonly List<Particle> _particles = new();
     private readonly List<TextLine> _lines = new();
     private readonly ModelPoses _poses = new();
@@ -44,6 +46,7 @@ public sealed class SceneRenderer3D : IDisposable
     private Material _instancedMaterial;
     private long _frame;
     private bool _canvasBlend;
+    private Frustum _view;
 
     public SceneRenderer3D(DrawStats stats, QuadBatch quads, TextureCache textures, FontCache fonts)
     {
@@ -112,7 +115,9 @@ public sealed class SceneRenderer3D : IDisposable
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.ForRaylib(Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl)));
+        Matrix4x4 view = Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl);
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(view));
+        _view = Frustum.FromViewProjection(view * Matrix4x4.CreatePerspectiveOffCenter((float)-right, (float)right, (float)-top, (float)top, near, far));
         Rlgl.EnableDepthTest();
 
         // A light shines on everything, wherever it stands: a showroom light on a canvas lights the world too
@@ -243,6 +248,18 @@ public sealed class SceneRenderer3D : IDisposable
         for (int i = 0; i < dynamics.Count; i++)
         {
             MeshRenderer r = dynamics[i];
+            Matrix4x4 world = r.Transform.LocalToWorld;
+            int animator = frame.DynamicAnimators[i];
+            if (_poses.Moves(animator))
+            {
+                world *= _poses.Correction(animator);
+            }
+            Matrix4x4 model = GlSpace.Model(world);
+            if (!_view.Intersects(model.Translation, PrimitiveGeometry.BoundingRadius(model)))
+            {
+                _stats.Culled++;
+                continue;
+            }
             var key = new DrawKey(MeshLibrary.KeyOf(r), MaterialKey.Of(r.Material));
             if (!_groups.TryGetValue(key, out Group? g))
             {
@@ -253,13 +270,7 @@ public sealed class SceneRenderer3D : IDisposable
             {
                 _drawOrder.Add(g);
             }
-            Matrix4x4 world = r.Transform.LocalToWorld;
-            int animator = frame.DynamicAnimators[i];
-            if (_poses.Moves(animator))
-            {
-                world *= _poses.Correction(animator);
-            }
-            g.Transforms.Add(GlSpace.ForRaylib(GlSpace.Model(world)));
+            g.Transforms.Add(GlSpace.ForRaylib(model));
         }
 
         // Opaque surfaces need no blending (a software rasteriser then skips reading the picture back),
@@ -281,10 +292,16 @@ public sealed class SceneRenderer3D : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatcher.Batch b = batches[i];
-            if (b.Transparent == transparent && b.Material.IsWater == water)
+            if (b.Transparent != transparent || b.Material.IsWater != water)
             {
-                DrawOne(b.Mesh, b.Material, Matrix4x4.Identity);
+                continue;
             }
+            if (!_view.Intersects(b.Min, b.Max))
+            {
+                _stats.Culled++;
+                continue;
+            }
+            DrawOne(b.Mesh, b.Material, Matrix4x4.Identity);
         }
     }
 
@@ -296,7 +313,7 @@ public sealed class SceneRenderer3D : IDisposable
             {
                 continue;
             }
-            if (g.Transforms.Count == 1 || !_shader.CanInstance)
+            if (g.Transforms.Count == 1 || !_shader.CanInstance || g.Key.Material.IsWater)
             {
                 foreach (Matrix4x4 m in g.Transforms)
                 {
@@ -313,6 +330,7 @@ public sealed class SceneRenderer3D : IDisposable
     private unsafe void DrawOne(Mesh mesh, MaterialKey material, Matrix4x4 raylibTransform)
     {
         _shader.SetSurface(instanced: false, material);
+        _plainMaterial.Shader = _shader.For(material, instanced: false);
         _plainMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.RaylibColor;
         Raylib.DrawMesh(mesh, _plainMaterial, raylibTransform);
         _stats.DrawCalls++;
@@ -342,7 +360,8 @@ public sealed class SceneRenderer3D : IDisposable
         {
             if (!_emitters.TryGetValue(e, out EmitterTrack? track))
             {
-                track = new EmitterTrack { LastPosition = e.Transform.Position, LastTime = now };
+                track = _spareTracks.Count > 0 ? _spareTracks.Pop() : new EmitterTrack();
+                track.Reset(e.Transform.Position, now);
                 _emitters[e] = track;
             }
             Vector3 position = e.Transform.Position;
@@ -380,6 +399,7 @@ public sealed class SceneRenderer3D : IDisposable
             }
             foreach (ParticleEmitter e in _forget)
             {
+                _spareTracks.Push(_emitters[e]);
                 _emitters.Remove(e);
             }
         }
@@ -485,6 +505,17 @@ public sealed class SceneRenderer3D : IDisposable
         public double LastTime { get; set; }
         public long SeenFrame { get; private set; }
         private bool _wasPlaying;
+
+        public void Reset(Vector3 position, double now)
+        {
+            StartedAt = double.NegativeInfinity;
+            StoppedAt = double.PositiveInfinity;
+            Velocity = Vector3.Zero;
+            LastPosition = position;
+            LastTime = now;
+            SeenFrame = 0;
+            _wasPlaying = false;
+        }
 
         public void Update(ParticleEmitter e, Vector3 position, double now, long frame)
         {

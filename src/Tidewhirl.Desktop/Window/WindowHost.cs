@@ -30,7 +30,9 @@ public sealed class WindowHost : IDisposable
     private readonly SceneRenderer3D _world;
     private readonly CanvasRenderer _canvas;
     private readonly FrameContents _contents = new();
-    private readonly List<double> _renderMs = new();
+    private readonly FrameTimes _renderMs = new();
+    private long _allocBytes;
+    private long _allocFrames;
     private Scene? _lastScene;
     private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
     private bool _disposed;
@@ -98,8 +100,20 @@ public sealed class WindowHost : IDisposable
     public bool ShouldClose => _window.CloseRequested || _device.QuitRequested;
     public bool FocusLostThisFrame => _window.FocusLostThisFrame;
 
-    /// <summary>Milliseconds each rendered frame took, drawing and presenting, without the wait for the next frame.</summary>
+    /// <summary>
+    /// Milliseconds each rendered frame took, drawing and presenting, without the wait for the next
+    /// frame: the most recent ten minutes of frames.
+    /// </summary>
     public IReadOnlyList<double> RenderMs => _renderMs;
+
+    /// <summary>Frames rendered before allocation is counted (start-up is not the steady state), as for the game's own frames.</summary>
+    public const int WarmupFrames = 180;
+
+    /// <summary>Managed bytes that rendering allocated per frame after the warm-up, or null before there is a figure.</summary>
+    public double? RenderAllocBytesPerFrame => _allocFrames > 0 ? _allocBytes / (double)_allocFrames : null;
+
+    /// <summary>Static batches and moving meshes left out of the last frame as out of view.</summary>
+    public int LastCulled { get; private set; }
 
     /// <summary>Draw calls of the last frame (meshes, batch flushes, texture switches, clip changes).</summary>
     public int LastDrawCalls { get; private set; }
@@ -123,6 +137,7 @@ public sealed class WindowHost : IDisposable
 
     public void Render(Scene scene)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         DrawFrame(scene, advance: true);
@@ -134,6 +149,11 @@ public sealed class WindowHost : IDisposable
         _textures.FinishFrame();
         _renderMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         _lastScene = scene;
+        if (_renderMs.Total > WarmupFrames)
+        {
+            _allocBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            _allocFrames++;
+        }
     }
 
     /// <summary>
@@ -177,6 +197,10 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _disposed = true;
+        if (RenderAllocBytesPerFrame is double bytes)
+        {
+            Log.Info($"Rendered {_renderMs.Total} frames; {bytes:F1} bytes allocated per frame after the first {WarmupFrames}");
+        }
         _world.Dispose();
         _textures.Dispose();
         _glyphAtlas.Dispose();
@@ -204,5 +228,6 @@ public sealed class WindowHost : IDisposable
         _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time);
         LastDrawCalls = _stats.DrawCalls;
         LastMeshesDrawn = _stats.MeshesDrawn;
+        LastCulled = _stats.Culled;
     }
 }

@@ -109,6 +109,11 @@ public class DataManager
 
     private bool SaveFile(string str, string path, string fileName)
     {
+        if (_keepAsideFirst.Contains(fileName) && !File.Exists(path + fileName))
+        {
+            // Gone meanwhile (the player removed it): nothing left to protect.
+            _keepAsideFirst.Remove(fileName);
+        }
         if (_keepAsideFirst.Contains(fileName))
         {
             try
@@ -125,7 +130,6 @@ public class DataManager
         }
         try
         {
-            Directory.CreateDirectory(path);
             Tools.SaveXml(str, path, fileName);
             return true;
         }

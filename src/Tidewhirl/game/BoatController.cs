@@ -292,6 +292,11 @@ public class BoatController : Component
 
     protected override void OnContactStart(Collider other)
     {
+        // A boat replaced by a new one lingers until the frame ends, perhaps over the new map's banks.
+        if (GameObject.IsDestroyed)
+        {
+            return;
+        }
         GameObject zone = other.GameObject;
         Transform zt = zone.Transform;
         GameManager? gm = GameManager._Instance;
@@ -459,6 +464,10 @@ public class BoatController : Component
 
     protected override void OnContactEnd(Collider other)
     {
+        if (GameObject.IsDestroyed)
+        {
+            return;
+        }
         GameObject zone = other.GameObject;
         if (zone.Transform == rotatedPoint && zone.CompareTag("point") && !canRotated &&
             zone.GetComponent<RotatedPoint>()?.is360 != true)

@@ -5,11 +5,13 @@ using Tidewhirl.Engine.UI;
 namespace Tidewhirl;
 
 /// <summary>
-/// The built-in player. It plays from what is on screen: the boat, the posts and their zones, the
-/// drift zones, the panels and the guide's highlighted buttons. It presses as a post comes in reach
-/// and releases once the boat is in that turn's exit zone; after a crash it goes back to the menu
-/// and starts the next run. Timing jitter (uniform, ± the given milliseconds, drawn for every
-/// press and every release) stands for a human hand.
+/// The built-in player. It steers from what a player sees: where the boat is and where it heads,
+/// the posts' reach zones and the turns' exit zones; it never looks into the boat's own state. It
+/// presses as a post comes in reach and releases once the boat is in that turn's exit zone. Off the
+/// water it works the screens as a player would: it presses the guide's highlighted buttons, taps
+/// to go on after a caption or a revive, leaves the result screen and starts the next run (doing
+/// what a missing button would do when a screen has none). Timing jitter, uniform within ± the
+/// given milliseconds and drawn afresh for every press and every release, stands for a human hand.
 /// </summary>
 public sealed class Autopilot
 {

@@ -82,6 +82,7 @@ public sealed class Soak
     private Autopilot? _skilled;
     private double _skilledUntil;
     private int _runs;
+    private bool _revived;
     private int _presses;
 
     private double _nextHome = HomeEvery;
@@ -193,7 +194,16 @@ public sealed class Soak
             return;
         }
         bool running = gm.gameStart && !gm.isdead;
-        if (running && !_wasRunning)
+        if (!running && gm.curUserModel?.GetComponent<BoatController>()?.isRelife == true)
+        {
+            // Revived: the run that goes on after the tap is the same run.
+            _revived = true;
+        }
+        if (running && !_wasRunning && _revived)
+        {
+            _revived = false;
+        }
+        else if (running && !_wasRunning)
         {
             _runs++;
             _skilled = _random.Range(0, SkilledRunEvery) == 0

@@ -85,7 +85,7 @@ public static class BoatModels
         k.P(Shape.Cone, Ivory, -0.1f, 0.44f, 0.62f, 0.05f, 0.2f, 0.05f, pitch: -20);
         k.P(Shape.Cone, hide, 0.13f, 0.7f, 0.36f, 0.1f, 0.16f, 0.08f);
         k.P(Shape.Cone, hide, -0.13f, 0.7f, 0.36f, 0.1f, 0.16f, 0.08f);
-        k.P(Shape.Box, new Color(0.2f, 0.13f, 0.08f), 0, 0.68f, -0.05f, 0.08f, 0.1f, 0.7f);
+        k.P(Shape.Box, new Color(0.2f, 0.13f, 0.08f), 0, 0.66f, -0.05f, 0.08f, 0.08f, 0.7f);
         k.Eyes(0.1f, 0.56f, 0.55f, 0.045f);
     }
 
@@ -216,15 +216,17 @@ public static class BoatModels
     {
         var skin = new Color(0.3f, 0.5f, 0.22f);
         k.Board(new Color(0.85f, 0.35f, 0.2f));
-        k.P(Shape.Capsule, skin, 0, 0.55f, -0.05f, 0.46f, 0.85f, 0.46f, pitch: 60);
-        k.P(Shape.Sphere, new Color(0.75f, 0.72f, 0.45f), 0, 0.5f, 0.12f, 0.32f, 0.4f, 0.3f);
-        k.P(Shape.Box, skin, 0, 0.95f, 0.38f, 0.34f, 0.28f, 0.5f);
-        k.P(Shape.Box, skin, 0, 0.8f, 0.4f, 0.3f, 0.08f, 0.44f);
-        k.P(Shape.Box, White, 0, 0.86f, 0.58f, 0.26f, 0.04f, 0.04f);
-        k.P(Shape.Capsule, skin, 0.16f, 0.62f, 0.28f, 0.05f, 0.2f, 0.05f, pitch: 60);
-        k.P(Shape.Capsule, skin, -0.16f, 0.62f, 0.28f, 0.05f, 0.2f, 0.05f, pitch: 60);
-        k.P(Shape.Cone, skin, 0, 0.42f, -0.62f, 0.36f, 0.8f, 0.36f, pitch: -95);
-        k.Eyes(0.14f, 1.04f, 0.5f, 0.05f);
+        k.P(Shape.Capsule, skin, 0.17f, 0.3f, -0.1f, 0.2f, 0.4f, 0.24f);
+        k.P(Shape.Capsule, skin, -0.17f, 0.3f, -0.1f, 0.2f, 0.4f, 0.24f);
+        k.P(Shape.Capsule, skin, 0, 0.55f, 0, 0.46f, 0.8f, 0.46f, pitch: 60);
+        k.P(Shape.Sphere, new Color(0.75f, 0.72f, 0.45f), 0, 0.55f, 0.1f, 0.32f, 0.45f, 0.3f);
+        k.P(Shape.Cone, skin, 0, 0.4f, -0.55f, 0.34f, 0.7f, 0.34f, pitch: -100);
+        k.P(Shape.Box, skin, 0, 0.9f, 0.48f, 0.32f, 0.26f, 0.46f);
+        k.P(Shape.Box, skin, 0, 0.74f, 0.5f, 0.28f, 0.08f, 0.4f);
+        k.P(Shape.Box, White, 0, 0.79f, 0.68f, 0.26f, 0.04f, 0.04f);
+        k.P(Shape.Capsule, skin, 0.15f, 0.6f, 0.32f, 0.06f, 0.2f, 0.06f, pitch: 60);
+        k.P(Shape.Capsule, skin, -0.15f, 0.6f, 0.32f, 0.06f, 0.2f, 0.06f, pitch: 60);
+        k.Eyes(0.14f, 0.98f, 0.6f, 0.05f);
     }
 
     private static void FireDragon(Kit k)
@@ -233,16 +235,17 @@ public static class BoatModels
         var belly = new Color(1f, 0.78f, 0.25f);
         var fire = new Color(1f, 0.5f, 0.05f);
         k.Board(new Color(0.2f, 0.2f, 0.25f));
-        k.P(Shape.Capsule, scales, 0, 0.5f, -0.05f, 0.42f, 0.9f, 0.42f, pitch: 70);
-        k.P(Shape.Sphere, belly, 0, 0.48f, 0.14f, 0.3f, 0.42f, 0.28f);
-        k.P(Shape.Sphere, scales, 0, 0.95f, 0.32f, 0.3f, 0.26f, 0.38f);
-        k.P(Shape.Cone, Ivory, 0.09f, 1.12f, 0.22f, 0.06f, 0.2f, 0.06f, pitch: -30);
-        k.P(Shape.Cone, Ivory, -0.09f, 1.12f, 0.22f, 0.06f, 0.2f, 0.06f, pitch: -30);
-        k.P(Shape.Wedge, new Color(0.6f, 0.08f, 0.1f), 0.42f, 0.75f, -0.1f, 0.55f, 0.04f, 0.5f, roll: -25);
-        k.P(Shape.Wedge, new Color(0.6f, 0.08f, 0.1f), -0.42f, 0.75f, -0.1f, 0.55f, 0.04f, 0.5f, roll: 25);
-        k.P(Shape.Cone, scales, 0, 0.38f, -0.6f, 0.3f, 0.7f, 0.3f, pitch: -95);
-        k.P(Shape.Cone, fire, 0, 0.92f, 0.62f, 0.16f, 0.3f, 0.16f, pitch: -90, glow: 1f);
-        k.Eyes(0.1f, 1.02f, 0.46f, 0.045f);
+        k.P(Shape.Capsule, scales, 0, 0.5f, 0, 0.44f, 0.85f, 0.44f, pitch: 70);
+        k.P(Shape.Sphere, belly, 0, 0.45f, 0.12f, 0.32f, 0.3f, 0.5f);
+        k.P(Shape.Capsule, scales, 0, 0.72f, 0.42f, 0.2f, 0.4f, 0.2f, pitch: 30);
+        k.P(Shape.Sphere, scales, 0, 0.92f, 0.52f, 0.3f, 0.26f, 0.38f);
+        k.P(Shape.Cone, Ivory, 0.09f, 1.08f, 0.44f, 0.06f, 0.2f, 0.06f, pitch: -30);
+        k.P(Shape.Cone, Ivory, -0.09f, 1.08f, 0.44f, 0.06f, 0.2f, 0.06f, pitch: -30);
+        k.P(Shape.Wedge, new Color(0.6f, 0.08f, 0.1f), 0.4f, 0.72f, -0.05f, 0.6f, 0.04f, 0.5f, roll: -25);
+        k.P(Shape.Wedge, new Color(0.6f, 0.08f, 0.1f), -0.4f, 0.72f, -0.05f, 0.6f, 0.04f, 0.5f, roll: 25);
+        k.P(Shape.Cone, scales, 0, 0.35f, -0.65f, 0.3f, 0.7f, 0.3f, pitch: -95);
+        k.P(Shape.Cone, fire, 0, 0.9f, 0.82f, 0.16f, 0.3f, 0.16f, pitch: -90, glow: 1f);
+        k.Eyes(0.1f, 0.98f, 0.66f, 0.045f);
     }
 
     private static void Triceratops(Kit k)
@@ -265,13 +268,14 @@ public static class BoatModels
         var skin = new Color(0.55f, 0.4f, 0.55f);
         var wing = new Color(0.75f, 0.45f, 0.4f);
         k.Board(new Color(0.95f, 0.95f, 0.4f));
-        k.P(Shape.Capsule, skin, 0, 0.48f, -0.05f, 0.24f, 0.6f, 0.24f, pitch: 70);
-        k.P(Shape.Box, wing, 0.5f, 0.62f, -0.05f, 0.8f, 0.03f, 0.42f, roll: -12);
-        k.P(Shape.Box, wing, -0.5f, 0.62f, -0.05f, 0.8f, 0.03f, 0.42f, roll: 12);
-        k.P(Shape.Sphere, skin, 0, 0.82f, 0.18f, 0.2f, 0.2f, 0.24f);
-        k.P(Shape.Cone, new Color(0.95f, 0.85f, 0.4f), 0, 0.8f, 0.44f, 0.08f, 0.36f, 0.08f, pitch: 95);
-        k.P(Shape.Cone, new Color(0.9f, 0.3f, 0.2f), 0, 0.9f, -0.02f, 0.06f, 0.34f, 0.16f, pitch: -70);
-        k.Eyes(0.08f, 0.86f, 0.27f, 0.035f);
+        k.P(Shape.Capsule, skin, 0, 0.45f, 0, 0.26f, 0.6f, 0.26f, pitch: 80);
+        k.P(Shape.Box, wing, 0.48f, 0.5f, 0, 0.75f, 0.03f, 0.42f, roll: -10);
+        k.P(Shape.Box, wing, -0.48f, 0.5f, 0, 0.75f, 0.03f, 0.42f, roll: 10);
+        k.P(Shape.Sphere, skin, 0, 0.62f, 0.36f, 0.22f, 0.2f, 0.26f);
+        k.P(Shape.Cone, new Color(0.95f, 0.85f, 0.4f), 0, 0.6f, 0.6f, 0.08f, 0.36f, 0.08f, pitch: 90);
+        k.P(Shape.Cone, new Color(0.9f, 0.3f, 0.2f), 0, 0.72f, 0.2f, 0.06f, 0.34f, 0.16f, pitch: -70);
+        k.P(Shape.Capsule, skin, 0, 0.36f, -0.38f, 0.04f, 0.3f, 0.04f, pitch: -80);
+        k.Eyes(0.08f, 0.66f, 0.45f, 0.035f);
     }
 
     /// <summary>Adds parts to one model, one material per colour.</summary>
@@ -288,7 +292,7 @@ public static class BoatModels
             _name = name;
         }
 
-        public void Board(Color c) => P(Shape.Sphere, c, 0, 0.06f, 0, 0.78f, 0.14f, 1.3f);
+        public void Board(Color c) => P(Shape.Sphere, c, 0, 0.12f, 0, 0.8f, 0.16f, 1.3f);
 
         public void Eyes(float dx, float y, float z, float size)
         {
@@ -299,6 +303,12 @@ public static class BoatModels
         public void P(Shape shape, Color color, float x, float y, float z, float sx, float sy, float sz,
             float pitch = 0f, float yaw = 0f, float roll = 0f, float glow = 0f)
         {
+            if (shape == Shape.Capsule)
+            {
+                // Sizes here are the part's extents; the capsule shape is half as wide as its scale.
+                sx *= 2f;
+                sz *= 2f;
+            }
             var go = new GameObject(_name + "_" + _count++, _model);
             go.Transform.LocalPosition = new Vector3(x, y, z);
             go.Transform.LocalRotation = Angles.Euler(pitch, yaw, roll);

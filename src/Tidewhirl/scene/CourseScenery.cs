@@ -22,7 +22,6 @@ public static class CourseScenery
     {
         var holder = new GameObject("Scenery", mapRoot);
         var water = new GameObject("Water", holder.Transform);
-        water.Transform.Position = new Vector3(0f, -0.02f, 0f);
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         foreach (CourseBuilder.LegPlan p in plans)
         {

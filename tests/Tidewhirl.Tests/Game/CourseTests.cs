@@ -101,6 +101,23 @@ public class CourseTests
     }
 
     [Fact]
+    public void The_boat_a_map_change_replaces_does_not_crash_into_the_new_map_on_its_way_out()
+    {
+        using var game = new TestGame();
+        GameManager gm = game.Manager;
+        gm.RefershMap(0);
+        game.Host.Step();
+        Transform bank = gm.maps[1].GameObject.GetComponentsInChildren<BoxCollider>(true).First(b => b.GameObject.Tag == "wall").Transform;
+        gm.curUserModel!.Transform.Position = bank.Position;
+
+        gm.RefershMap(1);
+        game.Host.Step(2);
+
+        Assert.False(gm.isdead);
+        Assert.False(gm.playePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void A_loop_that_does_not_close_is_refused()
     {
         var spec = new CourseSpec("bad", CourseData.Summer().Theme);

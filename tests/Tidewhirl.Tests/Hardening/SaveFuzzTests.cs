@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Files;
-using Tidewhirl.Tests.Data;
 using Xunit.Abstractions;
 
 namespace Tidewhirl.Tests.Hardening;
@@ -37,13 +36,14 @@ public class SaveFuzzTests
     {
         int seed = SeedFor(file);
         _output.WriteLine($"seed {seed}, {CasesPerKind} cases of {file}");
-        using var folder = new SaveFolder();
+        using var folder = new FuzzFolder();
         using var disk = new FastDisk();
         var states = new SaveStates();
         (string root, string record) = SaveStates.Elements(file);
         var mutator = new SaveMutator(seed, root, record, SaveStates.Files.Where(f => f != file).Select(f => states.DefaultTexts[f]).ToList());
         var failures = new List<string>();
         var kinds = new Dictionary<string, int>();
+        int fellBack = 0;
         // Drawing a player costs more than a case; a few dozen of them are plenty of variety.
         List<Dictionary<string, string>> players = Enumerable.Range(0, 40).Select(_ => states.Draw(mutator.Random)).ToList();
 
@@ -52,7 +52,8 @@ public class SaveFuzzTests
             Dictionary<string, string> good = players[mutator.Random.Next(players.Count)];
             FuzzCase c = mutator.Next(i, good[file]);
             kinds[c.Kind] = kinds.GetValueOrDefault(c.Kind) + 1;
-            string? problem = RunCase(folder, good, file, c);
+            string? problem = RunCase(folder, good, file, c, out bool reported);
+            fellBack += reported ? 1 : 0;
             if (problem is not null)
             {
                 failures.Add($"{c}: {problem}");
@@ -60,12 +61,14 @@ public class SaveFuzzTests
         }
 
         _output.WriteLine(string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+        _output.WriteLine($"used as they were: {CasesPerKind - fellBack}; set right or replaced, with a log line: {fellBack}");
         Assert.True(failures.Count == 0, $"seed {seed}: {failures.Count} of {CasesPerKind} cases failed:\n" + string.Join("\n", failures.Take(15)));
     }
 
     /// <summary>One start on the damaged file, the saves the game would make next, and the start after that.</summary>
-    private static string? RunCase(SaveFolder folder, Dictionary<string, string> good, string file, FuzzCase c)
+    private static string? RunCase(FuzzFolder folder, Dictionary<string, string> good, string file, FuzzCase c, out bool reported)
     {
+        reported = false;
         Reset(folder.Saves);
         foreach ((string name, string text) in good)
         {
@@ -91,7 +94,7 @@ public class SaveFuzzTests
         {
             return "the game was handed " + unusable;
         }
-        bool reported = folder.Logs.Lines.Any(l => l.Level >= LogLevel.Warning && l.Message.Contains("\"" + file + "\"", StringComparison.Ordinal));
+        reported = folder.Logs.Lines.Any(l => l.Level >= LogLevel.Warning && l.Message.Contains("\"" + file + "\"", StringComparison.Ordinal));
         if (!reported)
         {
             string? differs = SameAsFile(data, file, c.Bytes);
@@ -163,32 +166,23 @@ public class SaveFuzzTests
         int seed = SeedFor("prefs.json");
         _output.WriteLine($"seed {seed}, {CasesPerKind} cases of prefs.json");
         var random = new Random(seed);
-        string dir = Directory.CreateTempSubdirectory("tw-prefs-fuzz").FullName;
+        using var folder = new FuzzFolder();
+        using var disk = new FastDisk();
+        string dir = folder.Root;
         string path = Path.Combine(dir, "prefs.json");
         var clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc));
-        var log = new MemoryLogSink();
-        using var disk = new FastDisk();
-        ILogSink oldSink = Log.Sink;
-        Log.Sink = log;
+        MemoryLogSink log = folder.Logs;
         var failures = new List<string>();
         var kinds = new Dictionary<string, int>();
-        try
+        for (int i = 0; i < CasesPerKind; i++)
         {
-            for (int i = 0; i < CasesPerKind; i++)
+            (string kind, byte[] bytes) = PrefsCase(random);
+            kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
+            string? problem = RunPrefsCase(dir, path, clock, log, bytes);
+            if (problem is not null)
             {
-                (string kind, byte[] bytes) = PrefsCase(random);
-                kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
-                string? problem = RunPrefsCase(dir, path, clock, log, bytes);
-                if (problem is not null)
-                {
-                    failures.Add($"case {i} ({kind}, {bytes.Length} bytes): {problem}");
-                }
+                failures.Add($"case {i} ({kind}, {bytes.Length} bytes): {problem}");
             }
-        }
-        finally
-        {
-            Log.Sink = oldSink;
-            Directory.Delete(dir, recursive: true);
         }
         _output.WriteLine(string.Join(", ", kinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
         Assert.True(failures.Count == 0, $"seed {seed}: {failures.Count} of {CasesPerKind} cases failed:\n" + string.Join("\n", failures.Take(15)));

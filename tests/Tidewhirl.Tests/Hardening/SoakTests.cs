@@ -46,7 +46,7 @@ public class SoakTests
         _output.WriteLine(log.ToString());
         _output.WriteLine(string.Join(", ", r.Clicks.Select(c => $"{c.Key} {c.Value}")));
         Assert.True(r.Clean, $"seed {seed}:\n" + string.Join("\n", r.Failures));
-        Assert.True(r.Runs >= 3 && r.Saves >= 5 && r.WaysHome >= 1, $"seed {seed}: too little happened: {r.Runs} runs, {r.Saves} saves, {r.WaysHome} ways home");
+        Assert.True(r.Runs >= 2 && r.Saves >= 5 && r.WaysHome >= 1, $"seed {seed}: too little happened: {r.Runs} runs, {r.Saves} saves, {r.WaysHome} ways home");
         Assert.True(r.MemoryGrowthBytes < GrowthAllowed, $"seed {seed}: managed memory grew by {r.MemoryGrowthBytes} bytes");
         game.Exceptions.Clear();
     }
