@@ -14,53 +14,26 @@ internal static class Game2
     /// player, the guide and the rating prompts are behind the player.
     /// </summary>
     public static TestGame Start(Action<userData>? player = null, Action<List<Shop>>? ships = null,
-        Action<List<taskData>>? tasks = null, bool newPlayer = false)
-    {
-        return new TestGame(localNow: new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local), prepareDataFolder: dir =>
+        Action<List<taskData>>? tasks = null, bool newPlayer = false) =>
+        GameQueries.FromSaves(p =>
         {
-            var packaged = new ResourceStore();
-            packaged.AddEmbeddedTexts(typeof(DataManager).Assembly);
-            string saves = Path.Combine(dir, "iosXmls");
-            Directory.CreateDirectory(saves);
-
-            var users = Tools.GetTypeByXml<List<userData>>(packaged.LoadText("iosXmls/userdata")!);
             if (!newPlayer)
             {
-                users[0].guideValue = 7;
-                users[0].IsSecondNav = true;
-                users[0].level = 4;
-                users[0].RateValus = 4;
+                p.guideValue = 7;
+                p.IsSecondNav = true;
+                p.level = 4;
+                p.RateValus = 4;
                 // Today's reward is taken, so the sign-in panel stays shut.
-                users[0].lastLoginDate = "20261223";
-                users[0].isGetReward = true;
-                users[0].rewardCount = 1;
+                p.lastLoginDate = "20261223";
+                p.isGetReward = true;
+                p.rewardCount = 1;
             }
-            player?.Invoke(users[0]);
-            File.WriteAllText(Path.Combine(saves, "userdata.xml"), Tools.GetXmlByType(users));
-
-            var shop = Tools.GetTypeByXml<List<Shop>>(packaged.LoadText("iosXmls/shop")!);
-            ships?.Invoke(shop);
-            File.WriteAllText(Path.Combine(saves, "shop.xml"), Tools.GetXmlByType(shop));
-
-            var list = Tools.GetTypeByXml<List<taskData>>(packaged.LoadText("iosXmls/taskdata")!);
-            tasks?.Invoke(list);
-            File.WriteAllText(Path.Combine(saves, "taskdata.xml"), Tools.GetXmlByType(list));
-        });
-    }
+            player?.Invoke(p);
+        }, ships, tasks);
 
     /// <summary>Past the loading screen (and the daily reward, if it opened) to the menu.</summary>
-    public static TestGame AtMenu(TestGame game)
-    {
-        game.Host.Step(50);
-        if (game.Manager.SignPanel.ActiveInHierarchy)
-        {
-            game.Host.Click("Canvas/SignPanel/BackButton");
-        }
-        Assert.True(game.Manager.mainPanel.ActiveInHierarchy);
-        return game;
-    }
+    public static TestGame AtMenu(TestGame game) => GameQueries.ToMenu(game);
 
-    /// <summary>The guide masks on screen now, oldest first.</summary>
     public static List<GameObject> Masks(TestGame game) =>
         game.Manager.canvasss.Transform.Children
             .Where(t => t.Name == GuideMask && !t.GameObject.IsDestroyed)
@@ -84,13 +57,9 @@ internal static class Game2
         game.Host.Release();
     }
 
-    public static List<string> Tips(TestGame game) =>
-        game.Manager.canvasss.Transform.Children
-            .Where(t => t.Name == "TipPrefab(Clone)" && !t.GameObject.IsDestroyed)
-            .Select(t => t.GameObject.GetComponentInChildren<Text>()!.Content)
-            .ToList();
+    public static List<string> Tips(TestGame game) => GameQueries.Tips(game);
 
-    public static int Coins(TestGame game) => int.Parse(game.Host.TextOf("Canvas/UIPanelManager/GoldCoin/GoldCount"));
+    public static int Coins(TestGame game) => GameQueries.Coins(game);
 
     /// <summary>Coins on their way to the counter right now.</summary>
     public static int CoinsInFlight(TestGame game) =>
@@ -98,14 +67,9 @@ internal static class Game2
             .Count(t => t.Name == "FlyingCoin(Clone)" && !t.GameObject.IsDestroyed);
 
     /// <summary>A field of record <paramref name="index"/> in a save file, as written on disk.</summary>
-    public static string Saved(TestGame game, string file, string field, int index = 0)
-    {
-        // Parsed from text: the declaration says "utf-16" while the bytes are UTF-8.
-        var doc = System.Xml.Linq.XDocument.Parse(File.ReadAllText(Path.Combine(game.Host.SaveFolder, file)));
-        return doc.Root!.Elements().ElementAt(index).Element(field)?.Value ?? "";
-    }
+    public static string Saved(TestGame game, string file, string field, int index = 0) => GameQueries.Saved(game, file, field, index);
 
-    public static List<string> Events() => ADS.ADSController.instance!.logEventQueue.ToList();
+    public static List<string> Events() => GameQueries.Events();
 
-    public static bool Shown(TestGame game, string path) => game.Host.Find(path)?.ActiveInHierarchy ?? false;
+    public static bool Shown(TestGame game, string path) => GameQueries.Shown(game, path);
 }

@@ -1,0 +1,71 @@
+using System.Xml.Linq;
+using Tidewhirl.Engine.Resources;
+using Tidewhirl.Engine.UI;
+
+namespace Tidewhirl.Tests;
+
+/// <summary>Starting the real game from prepared saves, and what the screen tests read off it.</summary>
+internal static class GameQueries
+{
+    public static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>A game whose three save files are the packaged defaults changed by the actions.</summary>
+    public static TestGame FromSaves(Action<userData>? player = null, Action<List<Shop>>? ships = null,
+        Action<List<taskData>>? tasks = null, DateTime? localNow = null)
+    {
+        return new TestGame(localNow: localNow ?? Noon, prepareDataFolder: dir =>
+        {
+            var packaged = new ResourceStore();
+            packaged.AddEmbeddedTexts(typeof(DataManager).Assembly);
+            string saves = Path.Combine(dir, "iosXmls");
+            Directory.CreateDirectory(saves);
+            Write(packaged, saves, "userdata", player);
+            Write(packaged, saves, "shop", ships);
+            Write(packaged, saves, "taskdata", tasks);
+        });
+    }
+
+    private static void Write<T>(ResourceStore packaged, string saves, string name, Action<List<T>>? change)
+    {
+        var list = Tools.GetTypeByXml<List<T>>(packaged.LoadText("iosXmls/" + name)!);
+        change?.Invoke(list);
+        File.WriteAllText(Path.Combine(saves, name + ".xml"), Tools.GetXmlByType(list));
+    }
+
+    private static void Write(ResourceStore packaged, string saves, string name, Action<userData>? change) =>
+        Write<userData>(packaged, saves, name, change is null ? null : users => change(users[0]));
+
+    /// <summary>Past the loading screen (50 frames) and the daily reward, if it opened, to the menu.</summary>
+    public static TestGame ToMenu(TestGame game)
+    {
+        game.Host.Step(50);
+        if (game.Manager.SignPanel.ActiveInHierarchy)
+        {
+            game.Host.Click("Canvas/SignPanel/BackButton");
+        }
+        Assert.True(game.Manager.mainPanel.ActiveInHierarchy);
+        return game;
+    }
+
+    public static bool Shown(TestGame game, string path) => game.Host.Find(path)?.ActiveInHierarchy ?? false;
+
+    /// <summary>The texts of the floating tips on screen now.</summary>
+    public static List<string> Tips(TestGame game) =>
+        game.Manager.canvasss.Transform.Children
+            .Where(t => t.Name == "TipPrefab(Clone)" && !t.GameObject.IsDestroyed)
+            .Select(t => t.GameObject.GetComponentInChildren<Text>()!.Content)
+            .ToList();
+
+    public static int Coins(TestGame game) => int.Parse(game.Host.TextOf("Canvas/UIPanelManager/GoldCoin/GoldCount"));
+
+    /// <summary>The analytics events that wait for the analytics service, oldest first.</summary>
+    public static List<string> Events() => ADS.ADSController.instance!.logEventQueue.ToList();
+
+    /// <summary>A field of record <paramref name="index"/> in a save file, as written on disk.</summary>
+    public static string Saved(TestGame game, string file, string field, int index = 0)
+    {
+        // Parsed from text: the declaration says "utf-16" while the bytes are UTF-8.
+        XDocument doc = XDocument.Parse(File.ReadAllText(Path.Combine(game.Host.SaveFolder, file)));
+        return doc.Root!.Elements().ElementAt(index).Element(field)?.Value ?? "";
+    }
+}
