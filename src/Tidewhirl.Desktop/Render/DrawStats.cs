@@ -5,6 +5,9 @@ public sealed class DrawStats
 {
     public int DrawCalls { get; set; }
     public int MeshesDrawn { get; set; }
+
+    /// <summary>Triangles handed to the GPU in meshes (a software rasteriser sets up every one on the main thread).</summary>
+    public int Triangles { get; set; }
     public int StaticBatches { get; set; }
 
     /// <summary>Static batches and moving meshes left out of the last frame as out of view.</summary>
@@ -14,6 +17,7 @@ public sealed class DrawStats
     {
         DrawCalls = 0;
         MeshesDrawn = 0;
+        Triangles = 0;
         StaticBatches = 0;
         Culled = 0;
     }

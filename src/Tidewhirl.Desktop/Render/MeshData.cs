@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tidewhirl.Desktop.Render;
 
@@ -54,6 +55,7 @@ public sealed class MeshData
     /// Appends another mesh moved by a row-vector matrix; normals follow its inverse transpose. With a
     /// colour, every appended vertex carries it (then all vertices must have one).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(MeshData other, Matrix4x4 transform, uint? color = null)
     {
         Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;

@@ -1,31 +1,40 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tidewhirl.Engine.Rendering;
 
 namespace Tidewhirl.Desktop.Render;
 
-/// <summary>One GPU mesh per primitive shape (per cone taper), plus its geometry in GL space for merging.</summary>
+/// <summary>
+/// One GPU mesh per primitive shape (per cone taper, and fine or coarse for round shapes), plus its
+/// geometry in GL space for merging.
+/// </summary>
 public sealed class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<(Shape, int), Entry> _meshes = new();
+    private readonly Dictionary<MeshKey, Entry> _meshes = new();
 
     public readonly record struct Entry(Mesh Mesh, MeshData Geometry);
 
-    /// <summary>Cones differ by their top radius; it is kept to the nearest hundredth.</summary>
-    public static (Shape, int) KeyOf(MeshRenderer r) =>
-        (r.Shape, r.Shape == Shape.Cone ? (int)MathF.Round(Math.Clamp(r.TopRadius, 0f, 1f) * 100f) : 0);
+    /// <summary>Which mesh: the shape, a cone's top radius in hundredths, and whether it is the coarse one.</summary>
+    public readonly record struct MeshKey(Shape Shape, int Taper, bool Coarse);
 
-    public Entry Get((Shape Shape, int Taper) key)
+    /// <summary>Cones differ by their top radius; it is kept to the nearest hundredth. Only round shapes come coarse.</summary>
+    public static MeshKey KeyOf(MeshRenderer r, bool coarse = false) =>
+        new(r.Shape, r.Shape == Shape.Cone ? (int)MathF.Round(Math.Clamp(r.TopRadius, 0f, 1f) * 100f) : 0,
+            coarse && PrimitiveGeometry.HasDetail(r.Shape));
+
+    public Entry Get(MeshKey key)
     {
         if (!_meshes.TryGetValue(key, out Entry e))
         {
-            MeshData gl = GlSpace.Mesh(PrimitiveGeometry.Build(key.Shape, key.Taper / 100f));
+            MeshData gl = GlSpace.Mesh(PrimitiveGeometry.Build(key.Shape, key.Taper / 100f, key.Coarse));
             e = new Entry(Upload(gl), gl);
             _meshes[key] = e;
         }
         return e;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static unsafe Mesh Upload(MeshData data)
     {
         var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };

@@ -12,11 +12,16 @@ namespace Tidewhirl.Desktop.Render;
 /// </summary>
 public static class PrimitiveGeometry
 {
-    // Tessellation: enough facets to read as round at phone sizes, few enough for a software rasteriser.
-    private const int RoundSlices = 20;
-    private const int SphereRings = 10;
-    private const int TorusTubeSides = 10;
-    private const int TorusRingSegments = 24;
+    // Tessellation: enough facets to read as round at phone sizes, few enough for a software
+    // rasteriser (which sets up every triangle on the main thread). Coarse meshes are for things a
+    // few dozen pixels across, where the outline of a 12-sided ring is within a pixel of a circle.
+    private static readonly Tessellation Fine = new(RoundSlices: 20, SphereRings: 10, TorusTubeSides: 10, TorusRingSegments: 24);
+    private static readonly Tessellation Coarse = new(RoundSlices: 12, SphereRings: 6, TorusTubeSides: 8, TorusRingSegments: 16);
+
+    private readonly record struct Tessellation(int RoundSlices, int SphereRings, int TorusTubeSides, int TorusRingSegments);
+
+    /// <summary>Whether the shape is round, so that it comes finer or coarser.</summary>
+    public static bool HasDetail(Shape shape) => shape is Shape.Sphere or Shape.Capsule or Shape.Cylinder or Shape.Cone or Shape.Torus;
 
     /// <summary>
     /// A ball round the object's origin that holds any shape drawn with this model matrix (row-vector
@@ -32,18 +37,23 @@ public static class PrimitiveGeometry
     // Half the diagonal of the unit cube every shape fits in.
     private const float HalfDiagonal = 0.8661f;
 
-    public static MeshData Build(Shape shape, float topRadius = 0f) => shape switch
+    /// <param name="coarse">Fewer facets for round shapes (see <see cref="HasDetail"/>); the others are the same either way.</param>
+    public static MeshData Build(Shape shape, float topRadius = 0f, bool coarse = false)
     {
-        Shape.Box => Box(),
-        Shape.Sphere => Sphere(),
-        Shape.Cylinder => Frustum(0.5f, 0.5f),
-        Shape.Cone => Frustum(0.5f, 0.5f * Math.Clamp(topRadius, 0f, 1f)),
-        Shape.Capsule => Capsule(),
-        Shape.Plane => Plane(),
-        Shape.Torus => Torus(),
-        Shape.Wedge => Wedge(),
-        _ => Box(),
-    };
+        Tessellation t = coarse ? Coarse : Fine;
+        return shape switch
+        {
+            Shape.Box => Box(),
+            Shape.Sphere => RoundedBody(t, 0.5f, 0f),
+            Shape.Cylinder => Frustum(t, 0.5f, 0.5f),
+            Shape.Cone => Frustum(t, 0.5f, 0.5f * Math.Clamp(topRadius, 0f, 1f)),
+            Shape.Capsule => RoundedBody(t, 0.25f, 0.25f),
+            Shape.Plane => Plane(),
+            Shape.Torus => Torus(t),
+            Shape.Wedge => Wedge(),
+            _ => Box(),
+        };
+    }
 
     private static MeshData Box()
     {
@@ -73,15 +83,12 @@ public static class PrimitiveGeometry
         return m;
     }
 
-    private static MeshData Sphere() => RoundedBody(0.5f, 0f);
-
-    private static MeshData Capsule() => RoundedBody(0.25f, 0.25f);
-
     /// <summary>A sphere of the given radius whose upper and lower halves are pulled apart by ±halfGap.</summary>
-    private static MeshData RoundedBody(float radius, float halfGap)
+    private static MeshData RoundedBody(Tessellation t, float radius, float halfGap)
     {
         var m = new MeshData();
-        int rings = SphereRings;
+        int rings = t.SphereRings;
+        int slices = t.RoundSlices;
         var ringStart = new List<int>();
         for (int i = 0; i <= rings; i++)
         {
@@ -92,9 +99,9 @@ public static class PrimitiveGeometry
             {
                 float lift = halfGap == 0f ? 0f : (i < rings / 2 || (i == rings / 2 && copy == 0) ? halfGap : -halfGap);
                 ringStart.Add(m.VertexCount);
-                for (int j = 0; j <= RoundSlices; j++)
+                for (int j = 0; j <= slices; j++)
                 {
-                    float theta = 2f * MathF.PI * j / RoundSlices;
+                    float theta = 2f * MathF.PI * j / slices;
                     var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                     m.AddVertex(n * radius + new Vector3(0f, lift, 0f), n);
                 }
@@ -102,72 +109,74 @@ public static class PrimitiveGeometry
         }
         for (int r = 0; r + 1 < ringStart.Count; r++)
         {
-            Strip(m, ringStart[r], ringStart[r + 1], RoundSlices);
+            Strip(m, ringStart[r], ringStart[r + 1], slices);
         }
         return m;
     }
 
     /// <summary>A cylinder or cone: bottom radius at y = −0.5, top radius at y = 0.5, both capped.</summary>
-    private static MeshData Frustum(float bottom, float top)
+    private static MeshData Frustum(Tessellation t, float bottom, float top)
     {
         var m = new MeshData();
+        int slices = t.RoundSlices;
         int lower = m.VertexCount;
         for (int ring = 0; ring < 2; ring++)
         {
             float r = ring == 0 ? top : bottom;
             float y = ring == 0 ? 0.5f : -0.5f;
-            for (int j = 0; j <= RoundSlices; j++)
+            for (int j = 0; j <= slices; j++)
             {
-                float theta = 2f * MathF.PI * j / RoundSlices;
+                float theta = 2f * MathF.PI * j / slices;
                 float c = MathF.Cos(theta), s = MathF.Sin(theta);
                 m.AddVertex(new Vector3(r * c, y, r * s), Vector3.Normalize(new Vector3(c, bottom - top, s)));
             }
         }
-        Strip(m, lower, lower + RoundSlices + 1, RoundSlices);
-        Cap(m, bottom, -0.5f, down: true);
+        Strip(m, lower, lower + slices + 1, slices);
+        Cap(m, slices, bottom, -0.5f, down: true);
         if (top > 0f)
         {
-            Cap(m, top, 0.5f, down: false);
+            Cap(m, slices, top, 0.5f, down: false);
         }
         return m;
     }
 
-    private static void Cap(MeshData m, float radius, float y, bool down)
+    private static void Cap(MeshData m, int slices, float radius, float y, bool down)
     {
         Vector3 n = down ? -Vector3.UnitY : Vector3.UnitY;
         int centre = m.AddVertex(new Vector3(0f, y, 0f), n);
         int first = m.VertexCount;
-        for (int j = 0; j <= RoundSlices; j++)
+        for (int j = 0; j <= slices; j++)
         {
-            float theta = 2f * MathF.PI * j / RoundSlices;
+            float theta = 2f * MathF.PI * j / slices;
             m.AddVertex(new Vector3(radius * MathF.Cos(theta), y, radius * MathF.Sin(theta)), n);
         }
-        for (int j = 0; j < RoundSlices; j++)
+        for (int j = 0; j < slices; j++)
         {
             AddFacing(m, centre, first + j, first + j + 1);
         }
     }
 
-    private static MeshData Torus()
+    private static MeshData Torus(Tessellation t)
     {
         var m = new MeshData();
+        int segments = t.TorusRingSegments, sides = t.TorusTubeSides;
         const float major = 0.35f, minor = 0.15f;
         int start = m.VertexCount;
-        for (int i = 0; i <= TorusRingSegments; i++)
+        for (int i = 0; i <= segments; i++)
         {
-            float u = 2f * MathF.PI * i / TorusRingSegments;
-            for (int j = 0; j <= TorusTubeSides; j++)
+            float u = 2f * MathF.PI * i / segments;
+            for (int j = 0; j <= sides; j++)
             {
-                float v = 2f * MathF.PI * j / TorusTubeSides;
+                float v = 2f * MathF.PI * j / sides;
                 var n = new Vector3(MathF.Cos(v) * MathF.Cos(u), MathF.Sin(v), MathF.Cos(v) * MathF.Sin(u));
                 var p = new Vector3((major + minor * MathF.Cos(v)) * MathF.Cos(u), minor * MathF.Sin(v),
                     (major + minor * MathF.Cos(v)) * MathF.Sin(u));
                 m.AddVertex(p, n);
             }
         }
-        for (int i = 0; i < TorusRingSegments; i++)
+        for (int i = 0; i < segments; i++)
         {
-            Strip(m, start + i * (TorusTubeSides + 1), start + (i + 1) * (TorusTubeSides + 1), TorusTubeSides);
+            Strip(m, start + i * (sides + 1), start + (i + 1) * (sides + 1), sides);
         }
         return m;
     }

@@ -40,6 +40,7 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly List<Particle> _particles = new();
     private readonly List<TextLine> _lines = new();
     private readonly ModelPoses _poses = new();
+    private readonly List<BatchInView> _inView = new();
     // Models on a canvas are lit like the world but never fogged.
     private readonly RenderSettings _noFog = new() { Fog = false };
     private Material _plainMaterial;
@@ -47,6 +48,9 @@ public sealed class SceneRenderer3D : IDisposable
     private long _frame;
     private bool _canvasBlend;
     private Frustum _view;
+    private Vector3 _eye;
+    // Pixels a unit spans at a distance of one unit in front of the camera.
+    private float _pixelsPerUnit;
 
     public SceneRenderer3D(DrawStats stats, QuadBatch quads, TextureCache textures, FontCache fonts)
     {
@@ -69,6 +73,9 @@ public sealed class SceneRenderer3D : IDisposable
     /// before it is clipped.
     /// </summary>
     public const float CanvasDepth = 4000f;
+
+    // Moving round things whose bounding ball has a smaller radius than this on screen (pixels) are drawn coarse.
+    private const float CoarseBelowPixels = 30f;
 
     // The eye for gloss on canvas models: straight in front, far enough that its rays are near parallel.
     private const float CanvasEyeDistance = 20000f;
@@ -117,6 +124,8 @@ public sealed class SceneRenderer3D : IDisposable
         Rlgl.LoadIdentity();
         Matrix4x4 view = Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl);
         Rlgl.MultMatrixf(GlSpace.ForRaylib(view));
+        _eye = eyeGl;
+        _pixelsPerUnit = (float)(vh * 0.5 / top * near);
         _view = Frustum.FromViewProjection(view * Matrix4x4.CreatePerspectiveOffCenter((float)-right, (float)right, (float)-top, (float)top, near, far));
         Rlgl.EnableDepthTest();
 
@@ -260,7 +269,10 @@ public sealed class SceneRenderer3D : IDisposable
                 _stats.Culled++;
                 continue;
             }
-            var key = new DrawKey(MeshLibrary.KeyOf(r), MaterialKey.Of(r.Material));
+            // Small on screen (or far): the coarse mesh.
+            float radius = PrimitiveGeometry.BoundingRadius(model);
+            bool coarse = radius * _pixelsPerUnit < CoarseBelowPixels * Vector3.Distance(model.Translation, _eye);
+            var key = new DrawKey(MeshLibrary.KeyOf(r, coarse), MaterialKey.Of(r.Material));
             if (!_groups.TryGetValue(key, out Group? g))
             {
                 g = new Group(key, _meshes.Get(key.Shape).Mesh);
@@ -286,9 +298,14 @@ public sealed class SceneRenderer3D : IDisposable
         DrawGroups(transparent: true);
     }
 
+    /// <summary>
+    /// The batches in view, nearest first when opaque (what stands in front then hides the rest from
+    /// the pixel shading) and farthest first when see-through (so that blending layers them right).
+    /// </summary>
     private void DrawStatics(bool transparent, bool water)
     {
         IReadOnlyList<StaticBatcher.Batch> batches = _statics.Batches;
+        _inView.Clear();
         for (int i = 0; i < batches.Count; i++)
         {
             StaticBatcher.Batch b = batches[i];
@@ -301,7 +318,30 @@ public sealed class SceneRenderer3D : IDisposable
                 _stats.Culled++;
                 continue;
             }
+            float d = Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, b.Min, b.Max));
+            _inView.Add(new BatchInView(transparent ? -d : d, i));
+        }
+        SortByDistance(_inView);
+        foreach (BatchInView v in _inView)
+        {
+            StaticBatcher.Batch b = batches[v.Index];
             DrawOne(b.Mesh, b.Material, Matrix4x4.Identity);
+        }
+    }
+
+    // A few dozen at most: insertion sort, stable and without allocating.
+    private static void SortByDistance(List<BatchInView> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            BatchInView item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Distance > item.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 
@@ -335,6 +375,7 @@ public sealed class SceneRenderer3D : IDisposable
         Raylib.DrawMesh(mesh, _plainMaterial, raylibTransform);
         _stats.DrawCalls++;
         _stats.MeshesDrawn++;
+        _stats.Triangles += mesh.TriangleCount;
     }
 
     private unsafe void DrawInstanced(Group g)
@@ -349,6 +390,7 @@ public sealed class SceneRenderer3D : IDisposable
         Raylib.DrawMeshInstanced(g.Mesh, _instancedMaterial, g.Buffer, g.Transforms.Count);
         _stats.DrawCalls++;
         _stats.MeshesDrawn += g.Transforms.Count;
+        _stats.Triangles += g.Mesh.TriangleCount * g.Transforms.Count;
     }
 
     private void DrawParticles(FrameContents frame, Scene scene, Vector3 eyeGl, Vector3 rightGl, Vector3 upGl,
@@ -485,7 +527,9 @@ public sealed class SceneRenderer3D : IDisposable
         return new Raylib_cs.Color((byte)(k.R * 255f + 0.5f), (byte)(k.G * 255f + 0.5f), (byte)(k.B * 255f + 0.5f), (byte)255);
     }
 
-    private readonly record struct DrawKey((Shape, int) Shape, MaterialKey Material);
+    private readonly record struct BatchInView(float Distance, int Index);
+
+    private readonly record struct DrawKey(MeshLibrary.MeshKey Shape, MaterialKey Material);
 
     private sealed class Group(DrawKey key, Mesh mesh)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tidewhirl.Engine.Rendering;
 
@@ -17,6 +18,12 @@ public sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of a cell on the ground (world units): about a third of what the game's camera sees across.</summary>
     public const float CellSize = 8f;
+
+    /// <summary>
+    /// Round things smaller than this (bounding radius, world units) are baked from coarse meshes:
+    /// from the game's camera they are a few dozen pixels across.
+    /// </summary>
+    public const float FineRadius = 1f;
 
     private readonly List<Seen> _baked = new();
     private readonly List<Batch> _batches = new();
@@ -80,13 +87,14 @@ public sealed class StaticBatcher : IDisposable
         {
             var material = MaterialKey.Of(r.Material);
             Matrix4x4 model = GlSpace.Model(r.Transform.LocalToWorld);
-            var key = (material.Surface, material.IsTransparent, CellOf(model.Translation, PrimitiveGeometry.BoundingRadius(model)));
+            float radius = PrimitiveGeometry.BoundingRadius(model);
+            var key = (material.Surface, material.IsTransparent, CellOf(model.Translation, radius));
             if (!groups.TryGetValue(key, out var parts))
             {
                 parts = new List<(MeshData, Matrix4x4, uint?)>();
                 groups[key] = parts;
             }
-            MeshLibrary.Entry shape = meshes.Get(MeshLibrary.KeyOf(r));
+            MeshLibrary.Entry shape = meshes.Get(MeshLibrary.KeyOf(r, coarse: radius < FineRadius));
             parts.Add((shape.Geometry, model, material.PackedColor));
             _baked.Add(new Seen(r, r.Transform.Version, material, MeshLibrary.KeyOf(r)));
         }
@@ -100,6 +108,7 @@ public sealed class StaticBatcher : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh)
     {
         var min = new Vector3(float.MaxValue);
@@ -122,5 +131,5 @@ public sealed class StaticBatcher : IDisposable
         _baked.Clear();
     }
 
-    private readonly record struct Seen(MeshRenderer Renderer, int Version, MaterialKey Material, (Shape, int) Shape);
+    private readonly record struct Seen(MeshRenderer Renderer, int Version, MaterialKey Material, MeshLibrary.MeshKey Shape);
 }

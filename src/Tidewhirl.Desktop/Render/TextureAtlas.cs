@@ -9,10 +9,12 @@ namespace Tidewhirl.Desktop.Render;
 /// alpha. Glyph pages are mipmapped (glyphs are rasterised big and drawn small); picture pages are
 /// not, since pictures are drawn near their own size and a software rasteriser samples plain
 /// bilinear textures a third faster over the large areas they cover.
-/// Each page lives in memory first; additions go there and reach the GPU in one upload (with new
-/// mip levels) when the frame is finished, since rebuilding a page's mip levels costs milliseconds.
-/// Filling needs no window, so start-up fills the atlas on a worker thread while the window opens;
-/// uploading (<see cref="FinishFrame"/>) belongs to the thread that owns the window.
+/// Each page lives in memory first; additions go there and reach the GPU in one upload when the
+/// frame is finished. Mip levels are averaged in memory too (<see cref="MipChain"/>), only over the
+/// rows that changed, and go up with the page: the GPU's own mipmapping is a software rasteriser's
+/// slowest job. Filling needs no window, so start-up fills the atlas (and its mip levels, with
+/// <see cref="BuildMipLevels"/>) on a worker thread while the window opens; uploading
+/// (<see cref="FinishFrame"/>) belongs to the thread that owns the window.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
@@ -66,9 +68,31 @@ public sealed class TextureAtlas : IDisposable
         return Placed(page, x, y, w, h);
     }
 
-    /// <summary>Sends what was added to the GPU and rebuilds the mip levels of the pages that changed.</summary>
+    /// <summary>
+    /// Averages the mip levels of what was added since the last time (mipmapped atlases only). Any
+    /// thread may call it, as long as nothing is added at the same time; <see cref="FinishFrame"/>
+    /// does it itself if it was not done.
+    /// </summary>
+    public void BuildMipLevels()
+    {
+        if (!_mipmapped)
+        {
+            return;
+        }
+        foreach (Page page in _pages)
+        {
+            if (page.MipY1 > page.MipY0)
+            {
+                MipChain.Update(page.Pixels, PageSize, page.MipY0, page.MipY1);
+                page.ClearMipDirty();
+            }
+        }
+    }
+
+    /// <summary>Sends what was added to the GPU, with the mip levels of the pages that changed.</summary>
     public void FinishFrame()
     {
+        BuildMipLevels();
         foreach (Page page in _pages)
         {
             if (page.DirtyY1 <= page.DirtyY0)
@@ -77,7 +101,13 @@ public sealed class TextureAtlas : IDisposable
             }
             if (page.Handle.Id == 0)
             {
-                page.Handle.Id = CreateTexture(page.Pixels);
+                page.Handle.Id = CreateTexture(page.Pixels, _mipmapped);
+            }
+            else if (_mipmapped)
+            {
+                // Levels cannot be sent piecemeal through the library: the page goes up again, whole.
+                Raylib.UnloadTexture(page.Texture);
+                page.Handle.Id = CreateTexture(page.Pixels, _mipmapped);
             }
             else
             {
@@ -85,18 +115,6 @@ public sealed class TextureAtlas : IDisposable
                 int y0 = page.DirtyY0, h = page.DirtyY1 - page.DirtyY0;
                 Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, y0, PageSize, h),
                     new ReadOnlySpan<byte>(page.Pixels, y0 * PageSize * 4, h * PageSize * 4));
-            }
-            if (_mipmapped)
-            {
-                bool fresh = page.Mipmaps <= 1;
-                Texture2D t = page.Texture;
-                Raylib.GenTextureMipmaps(ref t);
-                page.Mipmaps = t.Mipmaps;
-                if (fresh)
-                {
-                    // Only once the levels exist does the filter use them.
-                    Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-                }
             }
             page.ClearDirty();
         }
@@ -153,32 +171,42 @@ public sealed class TextureAtlas : IDisposable
 
     private Page NewPage()
     {
-        var page = new Page(new ShelfPacker(PageSize, PageSize, Gap), new byte[PageSize * PageSize * 4]);
+        // The first level comes first, so pixel (x, y) sits where it would in a page without levels.
+        var page = new Page(new ShelfPacker(PageSize, PageSize, Gap), new byte[_mipmapped ? MipChain.TotalBytes(PageSize) : PageSize * PageSize * 4],
+            _mipmapped ? MipChain.Levels(PageSize) : 1);
         _pages.Add(page);
         return page;
     }
 
-    private static unsafe uint CreateTexture(byte[] pixels)
+    private static unsafe uint CreateTexture(byte[] pixels, bool mipmapped)
     {
         Texture2D texture;
+        int levels = mipmapped ? MipChain.Levels(PageSize) : 1;
         fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture.Id;
     }
 
-    private sealed class Page(ShelfPacker packer, byte[] pixels)
+    private sealed class Page(ShelfPacker packer, byte[] pixels, int mipmaps)
     {
         public TextureHandle Handle { get; } = new();
         public ShelfPacker Packer { get; } = packer;
+
+        /// <summary>The first level, then (for mipmapped pages) the others.</summary>
         public byte[] Pixels { get; } = pixels;
-        public int Mipmaps { get; set; } = 1;
+
+        public int Mipmaps { get; } = mipmaps;
         public int DirtyY0 { get; private set; } = int.MaxValue;
         public int DirtyY1 { get; private set; }
+
+        // Rows whose mip levels are not averaged yet.
+        public int MipY0 { get; private set; } = int.MaxValue;
+        public int MipY1 { get; private set; }
 
         public Texture2D Texture => new()
         {
@@ -193,6 +221,14 @@ public sealed class TextureAtlas : IDisposable
         {
             DirtyY0 = Math.Min(DirtyY0, y);
             DirtyY1 = Math.Max(DirtyY1, y + h);
+            MipY0 = Math.Min(MipY0, y);
+            MipY1 = Math.Max(MipY1, y + h);
+        }
+
+        public void ClearMipDirty()
+        {
+            MipY0 = int.MaxValue;
+            MipY1 = 0;
         }
 
         public void ClearDirty()

@@ -33,21 +33,25 @@ public sealed class WindowHost : IDisposable
     private readonly FrameTimes _renderMs = new();
     private long _allocBytes;
     private long _allocFrames;
+    private long _drawCallsSum;
+    private long _trianglesSum;
     private Scene? _lastScene;
     private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
     private bool _disposed;
 
     public WindowHost(WindowOptions options)
     {
+        JitWarmup.Start();
         var pictures = new PictureBook();
         var sounds = new SoundBook();
         // Everything that needs no window runs on other cores while the window opens (which takes
-        // a third of a second on a software renderer): painting, synthesis, rasterising the fonts
-        // and filling the texture atlas in memory.
+        // a quarter of a second on a software renderer): painting, synthesis, rasterising the fonts
+        // and filling the texture atlases in memory, mip levels included.
         Task.Run(() => sounds.MakeAll());
         Task<(TextureCache, FontCache?)> filling = Task.Run(() =>
         {
             FontCache? fonts = FontCache.FilesPresent ? new FontCache(_glyphAtlas) : null;
+            _glyphAtlas.BuildMipLevels();
             pictures.PaintAll();
             var textures = new TextureCache(pictures, _pictureAtlas);
             textures.Preload();
@@ -115,6 +119,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Static batches and moving meshes left out of the last frame as out of view.</summary>
     public int LastCulled { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public int LastTriangles { get; private set; }
+
     /// <summary>Draw calls of the last frame (meshes, batch flushes, texture switches, clip changes).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -153,6 +160,8 @@ public sealed class WindowHost : IDisposable
         {
             _allocBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             _allocFrames++;
+            _drawCallsSum += LastDrawCalls;
+            _trianglesSum += LastTriangles;
         }
     }
 
@@ -199,7 +208,8 @@ public sealed class WindowHost : IDisposable
         _disposed = true;
         if (RenderAllocBytesPerFrame is double bytes)
         {
-            Log.Info($"Rendered {_renderMs.Total} frames; {bytes:F1} bytes allocated per frame after the first {WarmupFrames}");
+            Log.Info($"Rendered {_renderMs.Total} frames; after the first {WarmupFrames}, per frame: {bytes:F1} bytes allocated, " +
+                $"{_drawCallsSum / (double)_allocFrames:F1} draw calls, {_trianglesSum / (double)_allocFrames:F0} triangles in meshes");
         }
         _world.Dispose();
         _textures.Dispose();
@@ -229,5 +239,6 @@ public sealed class WindowHost : IDisposable
         LastDrawCalls = _stats.DrawCalls;
         LastMeshesDrawn = _stats.MeshesDrawn;
         LastCulled = _stats.Culled;
+        LastTriangles = _stats.Triangles;
     }
 }

@@ -23,8 +23,14 @@ public class PrimitiveGeometryTests
     [MemberData(nameof(Extents))]
     public void Every_shape_fills_its_part_of_the_unit_cube(Shape shape, float top, Vector3 min, Vector3 max)
     {
-        MeshData m = PrimitiveGeometry.Build(shape, top);
+        foreach (bool coarse in new[] { false, true })
+        {
+            FillsUnitCube(PrimitiveGeometry.Build(shape, top, coarse), shape, min, max);
+        }
+    }
 
+    private static void FillsUnitCube(MeshData m, Shape shape, Vector3 min, Vector3 max)
+    {
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (Vector3 p in m.Positions)
         {
@@ -47,7 +53,39 @@ public class PrimitiveGeometryTests
     [InlineData(Shape.Plane)]
     public void Faces_are_counter_clockwise_seen_from_outside(Shape shape)
     {
-        MeshData m = PrimitiveGeometry.Build(shape, 0.4f);
+        foreach (bool coarse in new[] { false, true })
+        {
+            CounterClockwise(PrimitiveGeometry.Build(shape, 0.4f, coarse), shape);
+        }
+    }
+
+    [Theory]
+    [InlineData(Shape.Sphere, true)]
+    [InlineData(Shape.Capsule, true)]
+    [InlineData(Shape.Cylinder, true)]
+    [InlineData(Shape.Cone, true)]
+    [InlineData(Shape.Torus, true)]
+    [InlineData(Shape.Box, false)]
+    [InlineData(Shape.Wedge, false)]
+    [InlineData(Shape.Plane, false)]
+    public void Coarse_round_shapes_have_fewer_triangles_and_flat_ones_are_the_same(Shape shape, bool round)
+    {
+        int fine = PrimitiveGeometry.Build(shape, 0.4f).TriangleCount;
+        int coarse = PrimitiveGeometry.Build(shape, 0.4f, coarse: true).TriangleCount;
+
+        Assert.Equal(round, PrimitiveGeometry.HasDetail(shape));
+        if (round)
+        {
+            Assert.InRange(coarse, 1, fine * 3 / 5);
+        }
+        else
+        {
+            Assert.Equal(fine, coarse);
+        }
+    }
+
+    private static void CounterClockwise(MeshData m, Shape shape)
+    {
         Assert.True(m.TriangleCount > 0);
         for (int t = 0; t < m.Indices.Count; t += 3)
         {
