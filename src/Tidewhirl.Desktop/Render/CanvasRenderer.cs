@@ -43,37 +43,56 @@ public sealed class CanvasRenderer
     private float _time;
     private bool _inModels;
 
+    // While drawing: the cover not reached yet (nothing before it shows).
+    private Image? _skipUntil;
+    private readonly CoverFinder _covers;
+
     public CanvasRenderer(QuadBatch quads, SceneRenderer3D models, TextureCache textures, FontCache fonts, DrawStats stats)
     {
         _quads = quads;
         _models = models;
+        _covers = new CoverFinder(name => textures.Picture(name));
         _textures = textures;
         _fonts = fonts;
         _stats = stats;
     }
 
+    /// <summary>
+    /// The last picture on the canvases that hides the whole 3-D view (see <see cref="CoverFinder"/>):
+    /// nothing drawn before it can be seen, the world included. Null if there is none.
+    /// </summary>
+    public Image? FindCover(IReadOnlyList<Canvas> canvases, LetterboxMapping map) => _covers.Find(canvases, map);
+
+    internal static Matrix3x2 ToWindow(LetterboxMapping map) =>
+        new(map.Scale, 0f, 0f, -map.Scale,
+            map.OffsetX + LetterboxMapping.CanvasSize.X * 0.5f * map.Scale,
+            map.OffsetY + LetterboxMapping.CanvasSize.Y * 0.5f * map.Scale);
+
     /// <param name="light">What lights models on the canvases (a showroom light, else the sun); may be null.</param>
-    public void Draw(IReadOnlyList<Canvas> canvases, LetterboxMapping map, Light? light, Tidewhirl.Engine.Color ambient, float time)
+    /// <param name="cover">What <see cref="FindCover"/> found: drawing starts there.</param>
+    public void Draw(IReadOnlyList<Canvas> canvases, LetterboxMapping map, Light? light, Tidewhirl.Engine.Color ambient, float time,
+        Image? cover = null)
     {
         if (canvases.Count == 0)
         {
             return;
         }
         _map = map;
+        _skipUntil = cover;
         _light = light;
         _ambient = ambient;
         _time = time;
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _quads.Invalidate();
-        var toWindow = new Matrix3x2(map.Scale, 0f, 0f, -map.Scale,
-            map.OffsetX + LetterboxMapping.CanvasSize.X * 0.5f * map.Scale,
-            map.OffsetY + LetterboxMapping.CanvasSize.Y * 0.5f * map.Scale);
+        _quads.SetClip(0f, 0f, map.WindowWidth, map.WindowHeight);
+        Matrix3x2 toWindow = ToWindow(map);
         for (int i = 0; i < canvases.Count; i++)
         {
             DrawNode(canvases[i].GameObject, Matrix3x2.Identity, toWindow, 1f);
         }
         EndModels();
+        _skipUntil = null;
         _quads.Flush();
         if (_scissors.Count > 0)
         {
@@ -107,13 +126,21 @@ public sealed class CanvasRenderer
             PushScissor(rt, world);
             masked = true;
         }
-        IReadOnlyList<Component> components = go.Components;
+        var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
             if (!c.Enabled)
             {
                 continue;
+            }
+            if (_skipUntil is not null)
+            {
+                if (!ReferenceEquals(c, _skipUntil))
+                {
+                    continue;
+                }
+                _skipUntil = null;
             }
             if (c is Graphic g)
             {
@@ -138,7 +165,7 @@ public sealed class CanvasRenderer
         }
     }
 
-    private static Matrix3x2 Local(Transform t)
+    internal static Matrix3x2 Local(Transform t)
     {
         Matrix4x4 m = t.LocalToWorld;
         return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
@@ -163,8 +190,14 @@ public sealed class CanvasRenderer
                 DrawImage(image, min, max, world, color);
                 break;
             case RawImage raw:
-                AtlasEntry? entry = _textures.Raw(raw);
-                DrawRect(entry ?? _textures.White, min, max, world, QuadBatch.Premultiplied(color));
+                if (_textures.Raw(raw) is AtlasEntry entry)
+                {
+                    DrawRect(entry, min, max, world, QuadBatch.Premultiplied(color));
+                }
+                else
+                {
+                    DrawPlain(min, max, world, QuadBatch.Premultiplied(color));
+                }
                 break;
             case Text text:
                 DrawText(text, min, max, world, color);
@@ -177,11 +210,20 @@ public sealed class CanvasRenderer
         Raylib_cs.Color tint = QuadBatch.Premultiplied(color);
         if (string.IsNullOrEmpty(image.Sprite))
         {
-            DrawRect(_textures.White, min, max, world, tint);
+            DrawPlain(min, max, world, tint);
             return;
         }
         PictureTexture picture = _textures.Picture(image.Sprite);
         AtlasEntry e = picture.Entry;
+        if (picture.Plain && image.Type != ImageType.Filled)
+        {
+            if (image.PreserveAspect && picture.Width > 0 && picture.Height > 0)
+            {
+                (min, max) = FitAspect(min, max, (float)picture.Width / picture.Height);
+            }
+            DrawPlain(min, max, world, tint);
+            return;
+        }
         switch (image.Type)
         {
             case ImageType.Sliced when picture.Border is > 0:
@@ -267,6 +309,10 @@ public sealed class CanvasRenderer
     }
 
     private static Vector2 Uv(AtlasEntry e, Vector2 p) => new(Lerp(e.U0, e.U1, p.X), Lerp(e.V1, e.V0, p.Y));
+
+    private void DrawPlain(Vector2 min, Vector2 max, Matrix3x2 world, Raylib_cs.Color tint) =>
+        _quads.PlainQuad(_textures.White, Vector2.Transform(new Vector2(min.X, max.Y), world), Vector2.Transform(min, world),
+            Vector2.Transform(new Vector2(max.X, min.Y), world), Vector2.Transform(max, world), tint);
 
     private void DrawRect(AtlasEntry e, Vector2 min, Vector2 max, Matrix3x2 world, Raylib_cs.Color tint) =>
         Quad(e.TextureId, min, max, e.U0, e.V0, e.U1, e.V1, world, tint);
@@ -405,6 +451,7 @@ public sealed class CanvasRenderer
         {
             Raylib.EndScissorMode();
             _quads.Invalidate();
+            _quads.SetClip(0f, 0f, _map.WindowWidth, _map.WindowHeight);
             _stats.DrawCalls++;
         }
     }
@@ -414,6 +461,7 @@ public sealed class CanvasRenderer
         // Both calls flush the batch first, so what came before keeps its own clip.
         Raylib.BeginScissorMode(r.X0, r.Y0, Math.Max(0, r.X1 - r.X0), Math.Max(0, r.Y1 - r.Y0));
         _quads.Invalidate();
+        _quads.SetClip(r.X0, r.Y0, r.X1, r.Y1);
         _stats.DrawCalls++;
     }
 

@@ -8,6 +8,9 @@ public sealed class DrawStats
 
     /// <summary>Triangles handed to the GPU in meshes (a software rasteriser sets up every one on the main thread).</summary>
     public int Triangles { get; set; }
+
+    /// <summary>Quads sent through the batch (pictures, glyphs, particles), after those off screen were dropped.</summary>
+    public int Quads { get; set; }
     public int StaticBatches { get; set; }
 
     /// <summary>Static batches and moving meshes left out of the last frame as out of view.</summary>
@@ -18,6 +21,7 @@ public sealed class DrawStats
         DrawCalls = 0;
         MeshesDrawn = 0;
         Triangles = 0;
+        Quads = 0;
         StaticBatches = 0;
         Culled = 0;
     }

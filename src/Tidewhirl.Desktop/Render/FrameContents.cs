@@ -44,7 +44,7 @@ public sealed class FrameContents
         Emitters.Clear();
         WorldTexts.Clear();
         Canvases.Clear();
-        IReadOnlyList<GameObject> roots = scene.Roots;
+        var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             GameObject root = roots[i];
@@ -76,7 +76,7 @@ public sealed class FrameContents
         {
             return;
         }
-        IReadOnlyList<Component> components = go.Components;
+        var components = go.Components;
         // The switch first, so that renderers on the same object move with it.
         for (int i = 0; i < components.Count; i++)
         {
@@ -131,7 +131,7 @@ public sealed class FrameContents
         {
             return null;
         }
-        IReadOnlyList<Component> components = go.Components;
+        var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Light { Enabled: true } light)

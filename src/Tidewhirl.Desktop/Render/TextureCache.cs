@@ -216,7 +216,7 @@ public sealed class TextureCache : IDisposable
         if (width <= TextureAtlas.MaxRegionSize && height <= TextureAtlas.MaxRegionSize)
         {
             AtlasEntry e = _atlas.Add(straightRgba, width, height).Inset(TextureAtlas.PageSize, TextureAtlas.PageSize);
-            return new PictureTexture(e, width, height, border);
+            return new PictureTexture(e, width, height, border, PictureTexture.IsPlainWhite(straightRgba), PictureTexture.IsOpaque(straightRgba));
         }
         var premultiplied = new byte[width * height * 4];
         TextureAtlas.Premultiply(straightRgba, premultiplied);
@@ -226,7 +226,7 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         _ownTextures.Add(texture);
         var entry = new AtlasEntry(new TextureHandle(texture.Id), 0f, 0f, 1f, 1f, width, height).Inset(width, height);
-        return new PictureTexture(entry, width, height, border);
+        return new PictureTexture(entry, width, height, border, PictureTexture.IsPlainWhite(straightRgba), PictureTexture.IsOpaque(straightRgba));
     }
 
     private static Texture2D NewTexture(int width, int height)

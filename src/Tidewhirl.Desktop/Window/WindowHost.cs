@@ -35,6 +35,8 @@ public sealed class WindowHost : IDisposable
     private long _allocFrames;
     private long _drawCallsSum;
     private long _trianglesSum;
+    private long _quadsSum;
+    private long _meshesSum;
     private Scene? _lastScene;
     private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
     private bool _disposed;
@@ -162,6 +164,8 @@ public sealed class WindowHost : IDisposable
             _allocFrames++;
             _drawCallsSum += LastDrawCalls;
             _trianglesSum += LastTriangles;
+            _quadsSum += _stats.Quads;
+            _meshesSum += LastMeshesDrawn;
         }
     }
 
@@ -209,9 +213,12 @@ public sealed class WindowHost : IDisposable
         if (RenderAllocBytesPerFrame is double bytes)
         {
             Log.Info($"Rendered {_renderMs.Total} frames; after the first {WarmupFrames}, per frame: {bytes:F1} bytes allocated, " +
-                $"{_drawCallsSum / (double)_allocFrames:F1} draw calls, {_trianglesSum / (double)_allocFrames:F0} triangles in meshes");
+                $"{_drawCallsSum / (double)_allocFrames:F1} draw calls, {_meshesSum / (double)_allocFrames:F1} meshes, " +
+                $"{_trianglesSum / (double)_allocFrames:F0} triangles in meshes, " +
+                $"{_quadsSum / (double)_allocFrames:F0} quads");
         }
         _world.Dispose();
+        _quads.Dispose();
         _textures.Dispose();
         _glyphAtlas.Dispose();
         _pictureAtlas.Dispose();
@@ -234,8 +241,13 @@ public sealed class WindowHost : IDisposable
             Raylib.ClearBackground(new Color(16, 18, 22, 255));
         }
         _contents.Collect(scene);
-        _world.Draw(_contents, scene, map, _lastDelta, advance);
-        _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time);
+        // A screen that hides the whole view (an opaque backdrop) spares drawing the world under it.
+        Tidewhirl.Engine.UI.Image? cover = _canvas.FindCover(_contents.Canvases, map);
+        if (cover is null)
+        {
+            _world.Draw(_contents, scene, map, _lastDelta, advance);
+        }
+        _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time, cover);
         LastDrawCalls = _stats.DrawCalls;
         LastMeshesDrawn = _stats.MeshesDrawn;
         LastCulled = _stats.Culled;

@@ -34,10 +34,11 @@ public static class SelectShipPanelLayout
         panel.SetActive(false);
         Transform p = panel.Transform;
 
-        // A deep-water backdrop that still lets the showroom models stand out.
+        // A deep-water backdrop that lets the showroom models stand out. Opaque: the world behind it
+        // then need not be drawn at all.
         Image backdrop = UiKit.Image(p, "bg", "UI/white", Vector2.Zero, Vector2.Zero, raycast: true);
         backdrop.Rect!.Stretch();
-        backdrop.Color = Color.Hex("#16324fe6");
+        backdrop.Color = Color.Hex("#16324f");
         UiKit.Label(p, "Title", "SHIPS", new Vector2(0f, 560f), new Vector2(400f, 90f), 60f, bold: true,
             outline: UiKit.Ink);
 

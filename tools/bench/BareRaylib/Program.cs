@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Raylib_cs;
+
+// A bare Raylib-cs window drawing a given number of primitives the plainest way the library
+// offers (its default shader, no lighting, no batching of our own), timed the way the game times
+// its frames: from BeginDrawing to the return of EndDrawing, frames paced to 60 Hz outside that.
+// The game's frame divided by this one is what our renderer costs over the library itself.
+//
+//   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project tools/bench/BareRaylib -c Release -- \
+//     --seconds 60 --draws 40 --triangles 9000 --quads 100 --report bare.json
+//
+// --draws: mesh draw calls a frame (one of them a ground plane under everything, as the sea is);
+// --triangles: triangles in those meshes, shared out evenly; --quads: textured 2-D quads of
+// 48 × 48 pixels over the view; --layers: window-sized see-through quads on top, to price fill.
+
+var o = new Dictionary<string, string>
+{
+    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["layers"] = "0",
+    ["width"] = "450", ["height"] = "800", ["report"] = "",
+};
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    string key = args[i].TrimStart('-');
+    if (!o.ContainsKey(key))
+    {
+        Console.Error.WriteLine($"unknown option {args[i]}; known: {string.Join(", ", o.Keys.Select(k => "--" + k))}");
+        return 2;
+    }
+    o[key] = args[i + 1];
+}
+int Int(string k) => int.Parse(o[k], CultureInfo.InvariantCulture);
+double seconds = double.Parse(o["seconds"], CultureInfo.InvariantCulture);
+int draws = Math.Max(1, Int("draws")), triangles = Math.Max(2, Int("triangles")), quads = Int("quads"), layers = Int("layers");
+int width = Int("width"), height = Int("height");
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.InitWindow(width, height, "bare");
+Raylib.SetTargetFPS(0);
+
+// Spheres of about the share of triangles each (a sphere of r rings and s slices has about 2·r·s).
+int meshes = draws - 1;
+int perMesh = meshes > 0 ? Math.Max(8, (triangles - 2) / meshes) : 0;
+int slices = Math.Max(3, (int)MathF.Round(MathF.Sqrt(perMesh)));
+int rings = Math.Max(2, perMesh / (2 * slices));
+Mesh sphere = meshes > 0 ? Raylib.GenMeshSphere(0.5f, rings, slices) : default;
+Mesh ground = Raylib.GenMeshPlane(400f, 400f, 1, 1);
+Material material = Raylib.LoadMaterialDefault();
+Image checker = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.SkyBlue);
+Texture2D picture = Raylib.LoadTextureFromImage(checker);
+Raylib.UnloadImage(checker);
+
+var camera = new Camera3D(new Vector3(0f, 15f, -10f), new Vector3(0f, 0f, 6f), Vector3.UnitY, 65f, CameraProjection.Perspective);
+var rng = new Random(1);
+var places = Enumerable.Range(0, meshes).Select(_ => new Vector3(rng.NextSingle() * 24f - 12f, 0.5f, rng.NextSingle() * 36f - 6f)).ToArray();
+var spots = Enumerable.Range(0, quads).Select(_ => new Vector2(rng.NextSingle() * (width - 48), rng.NextSingle() * (height - 48))).ToArray();
+
+var times = new List<double>();
+long last = 0;
+int frames = (int)Math.Round(seconds * 60.0);
+for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+{
+    long now = Stopwatch.GetTimestamp();
+    double since = last == 0 ? 1.0 : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+    if (since < 1.0 / 60.0)
+    {
+        Raylib.WaitTime(1.0 / 60.0 - since);
+    }
+    last = Stopwatch.GetTimestamp();
+
+    long start = Stopwatch.GetTimestamp();
+    float t = f / 60f;
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.SkyBlue);
+    Raylib.BeginMode3D(camera);
+    Tint(material, new Color((byte)40, (byte)140, (byte)200, (byte)255));
+    Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
+    for (int i = 0; i < meshes; i++)
+    {
+        Tint(material, new Color((byte)(80 + i * 7 % 170), (byte)(200 - i * 5 % 150), (byte)120, (byte)255));
+        Vector3 p = places[i] + new Vector3(0f, MathF.Sin(t + i) * 0.2f, 0f);
+        Raylib.DrawMesh(sphere, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(p)));
+    }
+    Raylib.EndMode3D();
+    for (int i = 0; i < quads; i++)
+    {
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 64, 64), new Rectangle(spots[i].X, spots[i].Y, 48, 48), Vector2.Zero, 0f, Color.White);
+    }
+    for (int i = 0; i < layers; i++)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new Color((byte)20, (byte)40, (byte)60, (byte)40));
+    }
+    Raylib.EndDrawing();
+    times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+}
+
+Raylib.UnloadTexture(picture);
+if (meshes > 0)
+{
+    Raylib.UnloadMesh(sphere);
+}
+Raylib.UnloadMesh(ground);
+Raylib.CloseWindow();
+
+static unsafe void Tint(Material m, Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
+
+double Percentile(double p)
+{
+    double[] sorted = times.ToArray();
+    Array.Sort(sorted);
+    return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
+var report = new Dictionary<string, object>
+{
+    ["frames"] = times.Count,
+    ["render_ms_p50"] = Math.Round(Percentile(50), 3),
+    ["render_ms_p99"] = Math.Round(Percentile(99), 3),
+    ["draws"] = draws,
+    ["triangles"] = meshes * sphere.TriangleCount + ground.TriangleCount,
+    ["quads"] = quads,
+    ["layers"] = layers,
+    ["load_average"] = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "",
+};
+string json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
+Console.WriteLine(json);
+if (o["report"].Length > 0)
+{
+    File.WriteAllText(o["report"], json + "\n");
+}
+return 0;
