@@ -81,7 +81,8 @@ public partial class GameManager
         UIPanelManager._Instance?.PlayGoldCoinAnimation(SignReward(curRewardCount));
         RewardBtns?.GetChild(a).Find("ok")?.GameObject.SetActive(true);
         isGetReward = true;
-        curRewardCount += 1;
+        // Only the place in the row of five matters; at the top of the counter it keeps its place instead of wrapping.
+        curRewardCount = curRewardCount < int.MaxValue ? curRewardCount + 1 : int.MaxValue % SignRowLength + 1;
 
         userData player = Player;
         player.lastLoginDate = curLoginDate;

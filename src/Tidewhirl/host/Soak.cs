@@ -581,6 +581,10 @@ public sealed class Soak
 
         public void CreateDirectory(string path) => Inner.CreateDirectory(path);
 
+        public Stream OpenRead(string path) => Inner.OpenRead(path);
+
+        public bool IsRegularFile(string path) => Inner.IsRegularFile(path);
+
         public Stream Create(string path) => Inner.Create(path);
 
         public void Move(string source, string target) => Inner.Move(source, target);

@@ -9,4 +9,7 @@ public enum DiskFault
 
     /// <summary>Writes work, but files cannot be copied or renamed aside.</summary>
     NoKeepingAside,
+
+    /// <summary>Every read fails (a bad sector, a file the player may not read); writes work.</summary>
+    ReadFails,
 }

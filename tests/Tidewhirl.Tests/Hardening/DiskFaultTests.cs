@@ -199,27 +199,91 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Equal(1, PreferenceStore.Open(prefsPath, Platform.Clock).GetInt("Install"));
     }
 
-    [Fact]
-    public void A_save_file_that_cannot_be_read_is_reported_kept_and_the_game_starts_from_its_default()
+    public static TheoryData<string> ReadFaults => new() { "input/output error", "permission denied", "unexpected", "bad sector" };
+
+    /// <summary>
+    /// Failing to read is not corruption: the files stay exactly as they are (no copy, no default
+    /// written over them, not even when a run ends), the game plays from the defaults in memory and
+    /// says so on the menu, and the next start with the fault gone has all the progress back.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    public void A_save_that_cannot_be_read_is_left_as_it_is_and_not_saved_over_while_the_game_plays_from_the_defaults(string fault)
     {
-        if (!OperatingSystem.IsLinux())
+        bool badSector = fault == "bad sector";
+        if (badSector && !OperatingSystem.IsLinux())
         {
             return;
         }
-        using var game = Screen.Start();
-        string dir = game.Host.SaveFolder;
-        // Reading this fails with an input/output error, as a bad sector would.
-        File.Delete(Path.Combine(dir, DataManager.TaskDataFile));
-        File.CreateSymbolicLink(Path.Combine(dir, DataManager.TaskDataFile), "/proc/self/mem");
+        using var disk = new FaultyDisk
+        {
+            Now = badSector ? DiskFault.None : DiskFault.ReadFails,
+            ReadFault = fault switch
+            {
+                "permission denied" => new UnauthorizedAccessException("Access to the path is denied"),
+                "unexpected" => new NotSupportedException("a read nobody planned for"),
+                _ => new IOException("Input/output error"),
+            },
+        };
+        var before = new Dictionary<string, byte[]>();
+        using TestGame game = GameQueries.FromSaves(player: p =>
+        {
+            p.havePrice = 4321;
+            p.maxScore = 55;
+        }, tasks: t => t[2].curnum = 9, thenInSaves: saves =>
+        {
+            if (badSector)
+            {
+                // Reading this fails with an input/output error, as a bad sector would; to stat it is a regular file.
+                File.Move(Path.Combine(saves, DataManager.TaskDataFile), Path.Combine(saves, "..", "tasks.real"));
+                File.CreateSymbolicLink(Path.Combine(saves, DataManager.TaskDataFile), "/proc/self/mem");
+            }
+            foreach (string f in Directory.GetFiles(saves))
+            {
+                before[Path.GetFileName(f)] = badSector && f.EndsWith(DataManager.TaskDataFile, StringComparison.Ordinal) ? Array.Empty<byte>() : File.ReadAllBytes(f);
+            }
+        });
+        disk.Now = DiskFault.None;
+        string saves = game.Host.SaveFolder;
+        string[] unreadable = badSector ? new[] { DataManager.TaskDataFile } : new[] { DataManager.ShopFile, DataManager.TaskDataFile, DataManager.UserDataFile };
 
-        var host = new GameHost(new GameHostOptions { DataPath = game.Dir, Clock = game.Clock });
-        host.Scene.ExceptionObserver = (e, c) => game.Exceptions.Add($"{c}: {e}");
-        host.Step(50);
+        game.Host.Step(50);
+        Assert.Contains(Screen.Tips(game), t => t.Contains("could not be read and will not be saved", StringComparison.Ordinal));
+        Screen.ToMenu(game);
+        Assert.Equal(0, game.Manager.dataManager.taskDataList[2].curnum);
+        Assert.Equal(unreadable, game.Manager.dataManager.UnreadableFiles.OrderBy(f => f, StringComparer.Ordinal));
+        foreach (string f in unreadable)
+        {
+            Assert.True(Logged(f), $"no log line names \"{f}\"");
+        }
 
-        Assert.Equal(50, host.Manager.dataManager.taskDataList.Count);
-        Assert.True(Logged(DataManager.TaskDataFile));
-        string kept = Assert.Single(Directory.GetFiles(dir, DataManager.TaskDataFile + ".bad-*"));
-        Assert.Equal("/proc/self/mem", new FileInfo(kept).LinkTarget);
-        Assert.Equal(50, SavedTasks(game).Count);
+        Screen.PlayAndCrash(game, 60);
+        game.Host.Click(Result + "RetryButton");
+        game.Host.Step(2);
+
+        Assert.Empty(Directory.GetFiles(saves, "*.bad-*"));
+        foreach (string f in unreadable)
+        {
+            if (badSector)
+            {
+                Assert.Equal("/proc/self/mem", new FileInfo(Path.Combine(saves, f)).LinkTarget);
+            }
+            else
+            {
+                Assert.Equal(before[f], File.ReadAllBytes(Path.Combine(saves, f)));
+            }
+        }
+        if (badSector)
+        {
+            // What could be read is saved as always.
+            Assert.Equal("1", GameQueries.Saved(game, DataManager.UserDataFile, "finishbout"));
+            return;
+        }
+
+        // The fault has passed: the next start has everything.
+        var next = new GameHost(new GameHostOptions { DataPath = game.Dir, Clock = game.Clock });
+        DataManager data = next.Manager.dataManager;
+        Assert.Equal((4321, 55, 9), (data.userDataList[0].havePrice, data.userDataList[0].maxScore, data.taskDataList[2].curnum));
+        Assert.Empty(data.UnreadableFiles);
     }
 }
