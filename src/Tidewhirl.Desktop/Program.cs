@@ -251,6 +251,7 @@ namespace Tidewhirl.Desktop
                     ["memory_end_bytes"] = result.MemoryEndBytes,
                     ["memory_peak_bytes"] = result.MemoryPeakBytes,
                     ["memory_growth_bytes"] = result.MemoryGrowthBytes,
+                    ["memory_settled_growth_bytes"] = result.MemorySettledGrowthBytes,
                     ["exceptions"] = _host.Scene.ExceptionCount,
                     ["failures"] = result.Failures,
                     ["clicks"] = result.Clicks,

@@ -210,29 +210,40 @@ public class DataManager
             // No file and no default: already logged, keep what we have.
             return current;
         }
-        if (!TryParse(text, out List<T>? list, out string reason))
+        if (!TryParse(text, out List<T>? list, out string reason, out int empties))
         {
             return Recover(fileName, reason, current, packagedDefault);
         }
-        if (Tools.ElementsTheFormDrops<T>(text) is string dropped)
+        string? dropped = Tools.ElementsTheFormDrops<T>(text);
+        if (dropped is not null || empties > 0)
         {
-            // The next save writes only what the records hold: keep what they cannot.
+            // The next save writes only what the records hold: keep what they cannot, once.
             string keptFirst = KeepBeforeRepair(fileName);
-            Log.Warning($"\"{fileName}\" holds what the next save would leave out: {dropped} ({keptFirst})");
+            string what = empties > 0 ? $"{empties} empty (nil) record(s), which are left out" + (dropped is null ? "" : "; and " + dropped) : dropped!;
+            Log.Warning($"\"{fileName}\" holds what the next save would leave out: {what} ({keptFirst})");
         }
         if (mergeInto is null || !TryParse(packagedDefault(), out List<T>? packaged, out _))
         {
-            return list;
+            return SavedIfRepaired(list, fileName, empties);
         }
         string? wrong = mergeInto(list, packaged);
         if (wrong is null)
         {
-            return list;
+            return SavedIfRepaired(list, fileName, empties);
         }
         string kept = KeepBeforeRepair(fileName);
         Log.Warning($"\"{fileName}\" {wrong} ({kept})");
         SaveFile(Tools.GetXmlByType(packaged), iosDataPath, fileName);
         return packaged;
+    }
+
+    private List<T> SavedIfRepaired<T>(List<T> list, string fileName, int empties)
+    {
+        if (empties > 0)
+        {
+            SaveFile(Tools.GetXmlByType(list), iosDataPath, fileName);
+        }
+        return list;
     }
 
     // The carousel, the ships' voices and the map unlocks address ships by index, so the list
@@ -409,9 +420,14 @@ public class DataManager
         return list;
     }
 
-    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason)
+    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason) =>
+        TryParse(text, out list, out reason, out _);
+
+    /// <param name="empties">Records written as nil, which are left out of the list.</param>
+    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason, out int empties)
     {
         list = null;
+        empties = 0;
         if (string.IsNullOrWhiteSpace(text))
         {
             reason = "the file is empty";
@@ -426,15 +442,16 @@ public class DataManager
             reason = "not a readable save: " + (e.InnerException?.Message ?? e.Message);
             return false;
         }
-        if (list.Any(r => r is null))
-        {
-            // xsi:nil records: every user of these lists reads their fields.
-            reason = "a record is empty (nil)";
-            list = null;
-            return false;
-        }
+        // Records written as nil: every user of these lists reads their fields.
+        empties = list.RemoveAll(r => r is null);
         if (list.Count == 0)
         {
+            if (empties > 0)
+            {
+                reason = "its records are empty (nil)";
+                list = null;
+                return false;
+            }
             // Every user of these lists indexes into them; an empty list would fail later and far away.
             reason = "it holds no records";
             list = null;

@@ -56,7 +56,7 @@ internal sealed class FaultyDisk : IFileSystem, IDisposable
 
     public void Replace(string source, string target)
     {
-        Refuse(DiskFault.ReadOnly);
+        Refuse(DiskFault.ReadOnly, DiskFault.NoReplacing);
         _disk.Replace(source, target);
     }
 
