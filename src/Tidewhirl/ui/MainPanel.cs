@@ -312,8 +312,12 @@ public partial class MainPanel : Component
     {
         AudioManager._Instance?.PlaySound("BT001");
         IsMusic = !IsMusic;
-        ApplyMusic();
         Player.isMusic = IsMusic;
+        ApplyMusic();
+        if (IsMusic)
+        {
+            AudioManager._Instance?.MusicSwitchedOn();
+        }
         Manager.SaveUserData();
         // Reported on every press, on or off: the analytics side counts presses under this name.
         ADSController.instance?.logEvent("MusicOff", null);
