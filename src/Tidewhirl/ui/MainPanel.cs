@@ -482,7 +482,8 @@ public partial class MainPanel : Component
     }
 
     /// <summary>The floating tip that tells the player the store cannot be reached.</summary>
-    public void testAds() => TipItem.Show("NO INTERNET");
+    /// <remarks>It rises from just above the remove-ads plate, so it never covers the plate's title.</remarks>
+    public void testAds() => TipItem.Show("NO INTERNET", MainPanelLayout.NoAdsPlateTop + TipItemLayout.Size.Y / 2f + 12f);
 
     public void CloseADSPanel()
     {
