@@ -205,15 +205,15 @@ public sealed class ScriptRunner
         }
     }
 
-    private void ExpectSave(string fileSpec, string field, string wanted)
+    private void ExpectSave(string fileRef, string field, string wanted)
     {
         int index = 0;
-        string file = fileSpec;
-        int bracket = fileSpec.IndexOf('[');
-        if (bracket >= 0 && fileSpec.EndsWith(']'))
+        string file = fileRef;
+        int bracket = fileRef.IndexOf('[');
+        if (bracket >= 0 && fileRef.EndsWith(']'))
         {
-            index = int.Parse(fileSpec.AsSpan(bracket + 1, fileSpec.Length - bracket - 2), CultureInfo.InvariantCulture);
-            file = fileSpec.Substring(0, bracket);
+            index = int.Parse(fileRef.AsSpan(bracket + 1, fileRef.Length - bracket - 2), CultureInfo.InvariantCulture);
+            file = fileRef.Substring(0, bracket);
         }
         if (file.Contains('/') || file.Contains('\\') || file.Contains(".."))
         {
@@ -222,18 +222,18 @@ public sealed class ScriptRunner
         string path = Path.Combine(_host.SaveFolder, file);
         if (!File.Exists(path))
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found no file {path}");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found no file {path}");
         }
         XDocument doc = XDocument.Parse(File.ReadAllText(path));
         XElement? record = doc.Root?.Elements().Skip(index).FirstOrDefault();
         if (record is null)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found no record {index}");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found no record {index}");
         }
         string found = record.Element(field)?.Value ?? "";
         if (found != wanted)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found \"{found}\"");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found \"{found}\"");
         }
     }
 
