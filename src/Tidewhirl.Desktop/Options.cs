@@ -18,6 +18,7 @@ public sealed class Options
           --script FILE       drive the game from a script; exit code 3 at the first failed expectation
           --screenshot FILE   (window) write the last frame as PNG before quitting
           --report FILE       write a JSON summary at exit
+          --dev-keys          developer keys on (the A key's debugging settle); off by default
           --help              this text
 
         Each option may be given once. Numbers: 0 < --seconds <= 10000000, 0 <= --jitter <= 1000.
@@ -39,6 +40,7 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public string? Report { get; private set; }
     public bool Help { get; private set; }
+    public bool DevKeys { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -68,6 +70,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--soak": o.Soak = true; break;
+                case "--dev-keys": o.DevKeys = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--data-dir":
                     o.DataDir = Value();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tidewhirl;
 using Tidewhirl.Desktop;
 using Tidewhirl.Desktop.Window;
@@ -92,14 +93,15 @@ namespace Tidewhirl.Desktop
             {
                 Log.Warning($"The data folder {dataDir} could not be locked; a second game on it would not be noticed");
             }
+            using var stop = new StopSignal();
 
             if (options.Soak)
             {
-                return new Session(options, dataDir, scriptText, start, window: null).RunSoak();
+                return new Session(options, dataDir, scriptText, start, window: null, stop).RunSoak();
             }
             if (options.Headless)
             {
-                return new Session(options, dataDir, scriptText, start, window: null).RunHeadless();
+                return new Session(options, dataDir, scriptText, start, window: null, stop).RunHeadless();
             }
             if (!WindowHost.DisplayAvailable())
             {
@@ -107,7 +109,42 @@ namespace Tidewhirl.Desktop
                 return 1;
             }
             using var window = new WindowHost(new WindowOptions { DeviceId = DeviceIdentity.Load(dataDir) });
-            return new Session(options, dataDir, scriptText, start, window).RunWindow();
+            return new Session(options, dataDir, scriptText, start, window, stop).RunWindow();
+        }
+    }
+
+    /// <summary>
+    /// SIGTERM and SIGINT end the program the clean way: the loop stops at the next frame and the
+    /// game settles its coins and saves, as after EXIT. Nothing of the game runs on the signal's thread.
+    /// </summary>
+    internal sealed class StopSignal : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+        private volatile bool _requested;
+
+        public StopSignal()
+        {
+            _registrations = new[]
+            {
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            };
+        }
+
+        public bool Requested => _requested;
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (PosixSignalRegistration registration in _registrations)
+            {
+                registration.Dispose();
+            }
         }
     }
 
@@ -160,10 +197,12 @@ namespace Tidewhirl.Desktop
         private Autopilot? _autopilot;
         private readonly IDevice _device;
         private readonly WindowHost? _window;
+        private readonly StopSignal _stop;
 
-        public Session(Options options, string dataDir, string? scriptText, long start, WindowHost? window)
+        public Session(Options options, string dataDir, string? scriptText, long start, WindowHost? window, StopSignal stop)
         {
             _options = options;
+            _stop = stop;
             _scriptText = scriptText;
             _start = start;
             _window = window;
@@ -177,6 +216,7 @@ namespace Tidewhirl.Desktop
                 Device = _device,
                 Audio = window?.Audio,
                 Input = window is not null && !scripted ? window.Input : null,
+                DeveloperKeys = options.DevKeys,
             });
             if (options.Map is not null)
             {
@@ -233,6 +273,7 @@ namespace Tidewhirl.Desktop
             StartupMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
             var wall = Stopwatch.StartNew();
             SoakResult result = Soak.Run(_host, _options.Seed, _options.Seconds!.Value, Console.Out);
+            _host.PrepareToQuit();
             if (_options.Report is not null)
             {
                 var report = new Dictionary<string, object?>
@@ -282,10 +323,10 @@ namespace Tidewhirl.Desktop
                 {
                     dt = Engine.Hosting.FixedStepLoop.Step;
                 }
-                if (window.FocusLostThisFrame && GameManager._Instance is { gameStart: true })
+                if (window.FocusLostThisFrame)
                 {
-                    // Sent to the background during a run: pause as a phone game does; the next press resumes.
-                    _host.Scene.Time.TimeScale = 0f;
+                    // Sent to the background during a run: it waits under the exit dialog, as a phone game does.
+                    _host.FocusLost();
                 }
                 if (!BeforeFrame())
                 {
@@ -311,6 +352,11 @@ namespace Tidewhirl.Desktop
         /// <summary>Script and autopilot work before a frame; false when the script is done.</summary>
         private bool BeforeFrame()
         {
+            if (_stop.Requested)
+            {
+                Log.Info("Stop signal: closing the game");
+                return false;
+            }
             if (_script is not null)
             {
                 _script.BeforeFrame();
@@ -325,6 +371,7 @@ namespace Tidewhirl.Desktop
 
         private int Finish(double wallSeconds, IReadOnlyList<double>? renderMs)
         {
+            _host.PrepareToQuit();
             if (_options.Report is not null)
             {
                 RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);

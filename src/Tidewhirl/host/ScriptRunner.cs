@@ -133,24 +133,24 @@ public sealed class ScriptRunner
             case "expect" when w[2] is not ("active" or "inactive" or "missing"):
                 throw new ScriptFailure($"expect takes active, inactive or missing, not \"{w[2]}\"");
             case "expect-save":
-                SaveSpec(w[1]);
+                SaveFileRef(w[1]);
                 break;
         }
     }
 
     /// <summary>"taskdata.xml[3]" into the file name and the record index.</summary>
-    private static (string File, int Index) SaveSpec(string fileSpec)
+    private static (string File, int Index) SaveFileRef(string fileRef)
     {
         int index = 0;
-        string file = fileSpec;
-        int bracket = fileSpec.IndexOf('[');
+        string file = fileRef;
+        int bracket = fileRef.IndexOf('[');
         if (bracket >= 0)
         {
-            if (!fileSpec.EndsWith(']') || !int.TryParse(fileSpec.AsSpan(bracket + 1, fileSpec.Length - bracket - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
+            if (!fileRef.EndsWith(']') || !int.TryParse(fileRef.AsSpan(bracket + 1, fileRef.Length - bracket - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
             {
-                throw new ScriptFailure($"\"{fileSpec}\": the record index must be a whole number from 0 to {int.MaxValue}, as in taskdata.xml[3]");
+                throw new ScriptFailure($"\"{fileRef}\": the record index must be a whole number from 0 to {int.MaxValue}, as in taskdata.xml[3]");
             }
-            file = fileSpec.Substring(0, bracket);
+            file = fileRef.Substring(0, bracket);
         }
         if (file.Length == 0 || file.Contains('/') || file.Contains('\\') || file.Contains(".."))
         {
@@ -318,13 +318,13 @@ public sealed class ScriptRunner
         }
     }
 
-    private void ExpectSave(string fileSpec, string field, string wanted)
+    private void ExpectSave(string fileRef, string field, string wanted)
     {
-        (string file, int index) = SaveSpec(fileSpec);
+        (string file, int index) = SaveFileRef(fileRef);
         string path = Path.Combine(_host.SaveFolder, file);
         if (!File.Exists(path))
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found no file {path}");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found no file {path}");
         }
         XDocument doc;
         try
@@ -333,17 +333,17 @@ public sealed class ScriptRunner
         }
         catch (System.Xml.XmlException e)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found a file that is not XML ({e.Message})");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found a file that is not XML ({e.Message})");
         }
         XElement? record = doc.Root?.Elements().Skip(index).FirstOrDefault();
         if (record is null)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found no record {index}");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found no record {index}");
         }
         string found = record.Element(field)?.Value ?? "";
         if (found != wanted)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found \"{found}\"");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found \"{found}\"");
         }
     }
 

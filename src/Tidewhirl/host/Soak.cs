@@ -635,7 +635,8 @@ public sealed class Soak
                     {
                         DataManager.UserDataFile => Same(text, data.userDataList),
                         DataManager.ShopFile => Same(text, data.ShopList),
-                        _ => Same(text, data.taskDataList),
+                        // A claim reaches the file with its coins; until they land it reads unclaimed.
+                        _ => Same(text, GameManager._Instance?.achmentPanel?.DurableTasks() ?? data.taskDataList),
                     };
                     if (file == saved && inMemory is not null)
                     {

@@ -27,7 +27,7 @@ public class LoadPanel : Component
     private int _ticks;
 
     /// <summary>Key of the text that says the saves could not be read and are not saved this time.</summary>
-    public const int UnreadableSavesText = 61;
+    public const int UnreadableSavesText = 62;
 
     public void Init()
     {

@@ -34,6 +34,8 @@ public class UIPanelManager : Component
     public TweenHandle t1;
     public TweenHandle t2;
 
+    private readonly List<TweenHandle> _flights = new();
+
     protected override void OnCreate() => _Instance ??= this;
 
     protected override void OnDestroyed()
@@ -54,15 +56,39 @@ public class UIPanelManager : Component
     }
 
     /// <summary>One coin flies to the counter; the count rises by the amount when it arrives.</summary>
-    public void PlayGoldCoinAnimation(int AddCount)
+    public void PlayGoldCoinAnimation(int AddCount) => PlayGoldCoinAnimation(AddCount, null);
+
+    /// <summary>
+    /// As above; <paramref name="landed"/> runs in the frame the coins are counted, right after
+    /// them. A claim saves itself there, so the claim and its coins reach the disk together.
+    /// </summary>
+    public void PlayGoldCoinAnimation(int AddCount, Action? landed)
     {
         GameObject coin = Scene.Instantiate(goldCoinParfeb, GoldCount.Transform.Parent);
         coin.SetActive(true);
-        coin.Transform.PathTo(points, CoinFlightSeconds, CoinPathResolution).OnComplete(() =>
+        TweenHandle flight = default;
+        flight = coin.Transform.PathTo(points, CoinFlightSeconds, CoinPathResolution).OnComplete(() =>
         {
+            _flights.Remove(flight);
             Scene.Destroy(coin);
             RefreshUserData(AddCoins(goldCoinCount, AddCount));
+            landed?.Invoke();
         });
+        _flights.Add(flight);
+    }
+
+    /// <summary>Coins still on their way to the counter.</summary>
+    public int FlightsUnderWay => _flights.Count;
+
+    /// <summary>Lands every coin still in flight now, in the order they set off (the game is closing).</summary>
+    public void LandAllFlights()
+    {
+        while (_flights.Count > 0)
+        {
+            TweenHandle flight = _flights[0];
+            _flights.RemoveAt(0);
+            flight.Kill(complete: true);
+        }
     }
 
     /// <summary>The count, and the balance in the player record, become <paramref name="cash"/> at once.</summary>
