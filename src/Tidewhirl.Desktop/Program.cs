@@ -12,9 +12,27 @@ namespace Tidewhirl.Desktop
     /// <summary>Parses the command line, builds the game and runs it headless or in the window.</summary>
     public static class Launcher
     {
+        /// <summary>The lock on the data folder; null when it could not be taken (inUse says whether another game holds it).</summary>
+        private static DataFolderLock? LockDataFolder(string dataDir, out bool inUse)
+        {
+            inUse = false;
+            try
+            {
+                DataFolderLock? held = DataFolderLock.TryAcquire(dataDir);
+                inUse = held is null;
+                return held;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be written still plays, from the defaults; the game logs why.
+                return null;
+            }
+        }
+
         public const int ExitUsage = 2;
         public const int ExitScriptFailed = 3;
         public const int ExitSoakFailed = 4;
+        public const int ExitDataFolderInUse = 5;
 
         public static int Main(string[] args)
         {
@@ -41,24 +59,40 @@ namespace Tidewhirl.Desktop
                 Console.Error.WriteLine("tidewhirl: --screenshot needs the window (leave out --headless)");
                 return ExitUsage;
             }
+            // A long run must not end by finding that its results cannot be written.
+            foreach ((string option, string? path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+            {
+                if (path is not null && OutputFile.Problem(path) is string problem)
+                {
+                    Console.Error.WriteLine($"tidewhirl: {option} {path}: {problem}");
+                    return ExitUsage;
+                }
+            }
             string? scriptText = null;
             if (options.Script is not null)
             {
-                try
+                scriptText = ScriptRunner.ReadScript(options.Script, out string? scriptError);
+                if (scriptText is null)
                 {
-                    scriptText = File.ReadAllText(options.Script);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"tidewhirl: cannot read the script {options.Script}: {e.Message}");
+                    Console.Error.WriteLine($"tidewhirl: script {options.Script}: {scriptError}");
                     return ExitUsage;
                 }
             }
 
             string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default("tidewhirl"));
+            using DataFolderLock? folderLock = LockDataFolder(dataDir, out bool inUse);
+            if (inUse)
+            {
+                Console.Error.WriteLine($"tidewhirl: the game is already running with the data folder {dataDir}");
+                return ExitDataFolderInUse;
+            }
             using var log = new FileLogSink(dataDir);
             Log.Sink = log;
             Log.Info($"Tidewhirl starting; data folder {dataDir}; seed {options.Seed}");
+            if (folderLock is null)
+            {
+                Log.Warning($"The data folder {dataDir} could not be locked; a second game on it would not be noticed");
+            }
             using var stop = new StopSignal();
 
             if (options.Soak)
@@ -110,6 +144,44 @@ namespace Tidewhirl.Desktop
             foreach (PosixSignalRegistration registration in _registrations)
             {
                 registration.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Checks an output file before the run: a folder or a place that cannot be written is refused.</summary>
+    internal static class OutputFile
+    {
+        public static string? Problem(string path)
+        {
+            string full;
+            try
+            {
+                full = Path.GetFullPath(path);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return "not a file name (" + e.Message + ")";
+            }
+            if (path.Length == 0 || Directory.Exists(full) || path.EndsWith('/'))
+            {
+                return "is a folder, not a file";
+            }
+            bool existed = File.Exists(full);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+                {
+                }
+                if (!existed)
+                {
+                    File.Delete(full);
+                }
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "cannot be written (" + e.Message + ")";
             }
         }
     }
@@ -220,6 +292,7 @@ namespace Tidewhirl.Desktop
                     ["memory_end_bytes"] = result.MemoryEndBytes,
                     ["memory_peak_bytes"] = result.MemoryPeakBytes,
                     ["memory_growth_bytes"] = result.MemoryGrowthBytes,
+                    ["memory_settled_growth_bytes"] = result.MemorySettledGrowthBytes,
                     ["exceptions"] = _host.Scene.ExceptionCount,
                     ["failures"] = result.Failures,
                     ["clicks"] = result.Clicks,

@@ -80,7 +80,8 @@ public partial class GameManager
         AudioManager._Instance?.PlaySound("SE0024");
         RewardBtns?.GetChild(a).Find("ok")?.GameObject.SetActive(true);
         isGetReward = true;
-        curRewardCount += 1;
+        // Only the place in the row of five matters; at the top of the counter it keeps its place instead of wrapping.
+        curRewardCount = curRewardCount < int.MaxValue ? curRewardCount + 1 : int.MaxValue % SignRowLength + 1;
 
         // The record takes the claim only when its coins land, and one write keeps both: a game
         // closed in between loses neither half alone, and the reward is simply offered again.

@@ -22,6 +22,9 @@ public class UIPanelManager : Component
     // Breathing light: seconds per fade, one way.
     public const float BreathSeconds = 0.5f;
 
+    /// <summary>The most coins a player can hold: what the counter can show, far below where the balance would wrap.</summary>
+    public const int CoinCeiling = 999_999_999;
+
     public Text GoldCount = null!;
     public int goldCoinCount;
     public GameObject goldCoinParfeb = null!;
@@ -68,8 +71,7 @@ public class UIPanelManager : Component
         {
             _flights.Remove(flight);
             Scene.Destroy(coin);
-            goldCoinCount += AddCount;
-            RefreshUserData(goldCoinCount);
+            RefreshUserData(AddCoins(goldCoinCount, AddCount));
             landed?.Invoke();
         });
         _flights.Add(flight);
@@ -97,7 +99,11 @@ public class UIPanelManager : Component
         GoldCount.Content = UiKit.Number(cash);
     }
 
-    private void AddGoldCoin(int AddCount) => RefreshUserData(goldCoinCount + AddCount);
+    private void AddGoldCoin(int AddCount) => RefreshUserData(AddCoins(goldCoinCount, AddCount));
+
+    /// <summary>A grant pays up to <see cref="CoinCeiling"/>; a balance already above it is kept as it is.</summary>
+    public static int AddCoins(int balance, int amount) =>
+        (int)Math.Max(Math.Min(balance, (long)balance + amount), Math.Min((long)balance + amount, CoinCeiling));
 
     public void PlayHuXiLight() => huxiLight.GameObject.SetActive(true);
 
