@@ -59,7 +59,8 @@ public sealed class AudioSource : Component
     private double _oneShotsEndAt = double.NegativeInfinity;
     private readonly List<(int Voice, double EndsAt)> _oneShots = new();
 
-    public static IAudioBackend Backend { get; set; } = new RecordingAudio();
+    /// <summary>The current game's sound device.</summary>
+    public static IAudioBackend Backend { get => GameContext.Current.Audio; set => GameContext.Current.Audio = value; }
 
     public string? Clip { get; set; }
     public bool Loop { get; set; }

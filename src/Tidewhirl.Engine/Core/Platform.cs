@@ -54,18 +54,18 @@ public sealed class SeededRandom : IRandom
 
 /// <summary>
 /// What the host provides to everything above the engine: the data folder, packaged resources,
-/// the wall clock and random numbers. The host (desktop program or test) sets these before the
-/// scene is built.
+/// the wall clock and random numbers. Each answers from the current game's <see cref="GameContext"/>;
+/// the host sets them before the scene is built.
 /// </summary>
 public static class Platform
 {
-    public static string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "tidewhirl");
-    public static ResourceStore Resources { get; set; } = new();
-    public static IClock Clock { get; set; } = new SystemClock();
-    public static IRandom Random { get; set; } = new SeededRandom(1);
-    public static IDevice Device { get; set; } = new RecordingDevice();
-    public static PreferenceStore Prefs { get; set; } = PreferenceStore.InMemory();
-    public static IWebClient Web { get; set; } = new OfflineWebClient();
+    public static string DataPath { get => GameContext.Current.DataPath; set => GameContext.Current.DataPath = value; }
+    public static ResourceStore Resources { get => GameContext.Current.Resources; set => GameContext.Current.Resources = value; }
+    public static IClock Clock { get => GameContext.Current.Clock; set => GameContext.Current.Clock = value; }
+    public static IRandom Random { get => GameContext.Current.Random; set => GameContext.Current.Random = value; }
+    public static IDevice Device { get => GameContext.Current.Device; set => GameContext.Current.Device = value; }
+    public static PreferenceStore Prefs { get => GameContext.Current.Prefs; set => GameContext.Current.Prefs = value; }
+    public static IWebClient Web { get => GameContext.Current.Web; set => GameContext.Current.Web = value; }
 
     /// <summary>The wall clock as a UTC date and time.</summary>
     public static DateTime UtcNow => DateTime.UnixEpoch.AddSeconds(Clock.UtcSeconds);

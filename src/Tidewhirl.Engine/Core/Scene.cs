@@ -14,8 +14,6 @@ namespace Tidewhirl.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private static Scene? _current;
-
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _tickers = new();
     private readonly List<Component> _lateTickers = new();
@@ -32,17 +30,21 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Triggers = new TriggerWorld(this);
         Ui = new UiEvents(this);
-        _current ??= this;
+        Context = GameContext.Current;
+        Context.Scene ??= this;
     }
 
-    /// <summary>The scene new objects go into and static facades read. The host sets it.</summary>
+    /// <summary>The current game's scene: the one new objects go into and static facades read. The host sets it.</summary>
     public static Scene Current
     {
-        get => _current ?? throw new InvalidOperationException("No scene is current.");
-        set => _current = value;
+        get => GameContext.Peek?.Scene ?? throw new InvalidOperationException("No scene is current.");
+        set => GameContext.Current.Scene = value;
     }
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => GameContext.Peek?.Scene is not null;
+
+    /// <summary>The game this scene belongs to; its frames run with it current.</summary>
+    public GameContext Context { get; }
 
     public FrameTime Time { get; } = new();
     public InputState Input { get; } = new();
@@ -65,8 +67,7 @@ public sealed class Scene
     /// <summary>Runs one frame of the given real length in seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        Scene? previous = _current;
-        _current = this;
+        (GameContext? previousContext, Scene? previous) = Enter();
         InFrame = true;
         try
         {
@@ -123,8 +124,24 @@ public sealed class Scene
         finally
         {
             InFrame = false;
-            _current = previous ?? this;
+            Leave(previousContext, previous);
         }
+    }
+
+    // A frame or a build runs with this scene's game current, and gives the flow back as it found it.
+    private (GameContext? Context, Scene? Scene) Enter()
+    {
+        GameContext? previousContext = GameContext.Peek;
+        GameContext.MakeCurrent(Context);
+        Scene? previous = Context.Scene;
+        Context.Scene = this;
+        return (previousContext, previous);
+    }
+
+    private void Leave(GameContext? previousContext, Scene? previous)
+    {
+        Context.Scene = previous ?? this;
+        GameContext.MakeCurrent(previousContext ?? Context);
     }
 
     /// <summary>True while <see cref="Step"/> runs a frame.</summary>
@@ -169,8 +186,7 @@ public sealed class Scene
     /// <summary>Builds a template's tree, names its root "&lt;name&gt;(Clone)" and places it.</summary>
     public GameObject Instantiate(Template template, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
     {
-        Scene? previous = _current;
-        _current = this;
+        (GameContext? previousContext, Scene? previous) = Enter();
         try
         {
             using (BeginBuild())
@@ -183,7 +199,7 @@ public sealed class Scene
         }
         finally
         {
-            _current = previous ?? this;
+            Leave(previousContext, previous);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Tidewhirl;
 /// </summary>
 public class AudioManager : Component
 {
-    public static AudioManager? _Instance;
+    public static AudioManager? _Instance { get => GameContext.Current.Get<AudioManager>(); set => GameContext.Current.Set(value); }
 
     /// <summary>Seconds of game time between two calls of the boat's voice.</summary>
     public const float AnimalSoundInterval = 20f;

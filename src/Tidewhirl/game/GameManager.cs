@@ -18,7 +18,7 @@ public partial class GameManager : Component
     public delegate void restartGameCallBack();
 
     /// <summary>The first manager created; a later one does not replace it.</summary>
-    public static GameManager? _Instance;
+    public static GameManager? _Instance { get => GameContext.Current.Get<GameManager>(); set => GameContext.Current.Set(value); }
 
     /// <summary>
     /// The A key scores a fake run of 21 — a debugging aid. Off unless a developer turns it on
