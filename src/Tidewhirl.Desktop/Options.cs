@@ -19,6 +19,7 @@ public sealed class Options
           --screenshot FILE   (window) write the last frame as PNG before quitting
           --report FILE       write a JSON summary at exit
           --help              this text
+          --version           print the version and exit
         """;
 
     public string? DataDir { get; private set; }
@@ -34,6 +35,7 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public string? Report { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,6 +59,7 @@ public sealed class Options
                 case "--autopilot": o.Autopilot = true; break;
                 case "--soak": o.Soak = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDir = Value(); if (o.DataDir is null) { return Missing(a, out error); } break;
                 case "--script": o.Script = Value(); if (o.Script is null) { return Missing(a, out error); } break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot is null) { return Missing(a, out error); } break;
