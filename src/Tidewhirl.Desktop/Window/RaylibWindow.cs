@@ -90,6 +90,10 @@ public sealed class RaylibWindow : IDisposable
             {
                 SetIcon(_icon.Result);
             }
+            else
+            {
+                Tidewhirl.Engine.Log.Warning($"The window's icon could not be painted: {_icon.Exception?.GetBaseException().Message}");
+            }
             _icon = null;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
