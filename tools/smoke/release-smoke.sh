@@ -2,7 +2,7 @@
 # Plays the player's release where no .NET SDK can be found: unpacks the archive into a throw-away
 # folder (with a blank in its path), hides the SDK, then checks --version, a second of headless
 # play with a report, one frame in a real window under Xvfb with a screenshot, the launcher's
-# one-line complaint about a missing system library, and the desktop entry's install and removal.
+# one-line notes on missing system libraries, and the desktop entry's install and removal.
 #
 #   tools/smoke/release-smoke.sh [ARCHIVE]     default: the newest out/tidewhirl-*-linux-x64.tar.gz
 #
@@ -90,11 +90,15 @@ if [ -n "${RELEASE_SMOKE_SCREENSHOT:-}" ]; then
   cp "$shot" "$RELEASE_SMOKE_SCREENSHOT"
 fi
 
-# A system library taken away: one line that names it and its package, no crash.
-mkdir -p "$work/no-xi"
+# System libraries taken away (the launcher reads the linker's list): a window library stops it with
+# one line naming the library and its package; ICU only costs the language, and says so.
 real_ldconfig="$(command -v ldconfig || echo /sbin/ldconfig)"
-printf '#!/bin/sh\n"%s" "$@" | grep -v "libXi\\.so\\.6"\n' "$real_ldconfig" > "$work/no-xi/ldconfig"
-chmod +x "$work/no-xi/ldconfig"
+without() { # NAME PATTERN: a folder whose ldconfig leaves the library out
+  mkdir -p "$work/$1"
+  printf '#!/bin/sh\n"%s" "$@" | grep -v "%s"\n' "$real_ldconfig" "$2" > "$work/$1/ldconfig"
+  chmod +x "$work/$1/ldconfig"
+}
+without no-xi 'libXi\\.so\\.6'
 set +e
 complaint="$(PATH="$work/no-xi:$PATH" "$launcher" --seconds 1 --data-dir "$work/data missing" 2>&1)"
 code=$?
@@ -105,6 +109,15 @@ echo "release smoke: without libXi: $complaint"
 case "$complaint" in
   *libXi.so.6*libxi6*) ;;
   *) fail "the complaint does not name libXi.so.6 and libxi6" ;;
+esac
+without no-icu 'libicu'
+PATH="$work/no-icu:$PATH" "$launcher" --headless --seconds 1 --data-dir "$work/data no icu" \
+  > "$work/no-icu.log" 2>&1 || { cat "$work/no-icu.log"; fail "without ICU the headless game exited with $?"; }
+note="$(head -n 1 "$work/no-icu.log")"
+echo "release smoke: without ICU: $note"
+case "$note" in
+  *libicu72*) ;;
+  *) fail "without ICU the launcher did not name libicu72 first" ;;
 esac
 
 # The desktop entry: installed for a user pointing at this folder, and removed again.
