@@ -13,7 +13,8 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=${ROUNDS:-7}
 work=$(mktemp -d /tmp/tidewhirl-startup.XXXXXX)
-trap 'kill "$xvfb" 2>/dev/null || true; rm -rf "$work"' EXIT
+xvfb=""
+trap '[ -z "$xvfb" ] || kill "$xvfb" 2>/dev/null || true; rm -rf "$work"' EXIT
 
 dotnet build src/Tidewhirl.Desktop -c Release -v q -nologo | grep -E " error |rror\(s\)" | grep -v " 0 Error" || true
 bash tools/package.sh > /dev/null
