@@ -18,9 +18,15 @@ public sealed class Options
           --script FILE       drive the game from a script; exit code 3 at the first failed expectation
           --screenshot FILE   (window) write the last frame as PNG before quitting
           --report FILE       write a JSON summary at exit
+          --dev-keys          developer keys on (the A key's debugging settle); off by default
           --help              this text
           --version           print the version and exit
+
+        Each option may be given once. Numbers: 0 < --seconds <= 10000000, 0 <= --jitter <= 1000.
         """;
+
+    public const double MaxSeconds = 10_000_000;
+    public const float MaxJitterMs = 1000;
 
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
@@ -35,6 +41,7 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public string? Report { get; private set; }
     public bool Help { get; private set; }
+    public bool DevKeys { get; private set; }
     public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -42,9 +49,16 @@ public sealed class Options
     {
         var o = new Options();
         error = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            if (!seen.Add(a == "-h" ? "--help" : a))
+            {
+                // Which of two would win is a guess the player should not have to make.
+                error = $"{a} is given more than once";
+                return null;
+            }
             string? Value()
             {
                 if (i + 1 >= args.Count)
@@ -58,9 +72,21 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--soak": o.Soak = true; break;
+                case "--dev-keys": o.DevKeys = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
-                case "--data-dir": o.DataDir = Value(); if (o.DataDir is null) { return Missing(a, out error); } break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (o.DataDir is null)
+                    {
+                        return Missing(a, out error);
+                    }
+                    if (o.DataDir.Trim().Length == 0)
+                    {
+                        error = "--data-dir needs a folder name, not an empty one";
+                        return null;
+                    }
+                    break;
                 case "--script": o.Script = Value(); if (o.Script is null) { return Missing(a, out error); } break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot is null) { return Missing(a, out error); } break;
                 case "--report": o.Report = Value(); if (o.Report is null) { return Missing(a, out error); } break;
@@ -73,17 +99,18 @@ public sealed class Options
                     }
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s <= 0 || double.IsInfinity(s))
+                    // Written so that NaN fails the check too.
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0 && s <= MaxSeconds))
                     {
-                        error = "--seconds takes a positive number";
+                        error = $"--seconds takes a number above 0 and at most {MaxSeconds:0}";
                         return null;
                     }
                     o.Seconds = s;
                     break;
                 case "--jitter":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float j) || j < 0 || float.IsInfinity(j))
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float j) || !(j >= 0 && j <= MaxJitterMs))
                     {
-                        error = "--jitter takes a number of milliseconds";
+                        error = $"--jitter takes a number of milliseconds from 0 to {MaxJitterMs:0}";
                         return null;
                     }
                     o.JitterMs = j;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tidewhirl;
 using Tidewhirl.Desktop;
 using Tidewhirl.Desktop.Window;
@@ -11,9 +12,27 @@ namespace Tidewhirl.Desktop
     /// <summary>Parses the command line, builds the game and runs it headless or in the window.</summary>
     public static class Launcher
     {
+        /// <summary>The lock on the data folder; null when it could not be taken (inUse says whether another game holds it).</summary>
+        private static DataFolderLock? LockDataFolder(string dataDir, out bool inUse)
+        {
+            inUse = false;
+            try
+            {
+                DataFolderLock? held = DataFolderLock.TryAcquire(dataDir);
+                inUse = held is null;
+                return held;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A folder that cannot be written still plays, from the defaults; the game logs why.
+                return null;
+            }
+        }
+
         public const int ExitUsage = 2;
         public const int ExitScriptFailed = 3;
         public const int ExitSoakFailed = 4;
+        public const int ExitDataFolderInUse = 5;
 
         public static int Main(string[] args)
         {
@@ -45,32 +64,49 @@ namespace Tidewhirl.Desktop
                 Console.Error.WriteLine("tidewhirl: --screenshot needs the window (leave out --headless)");
                 return ExitUsage;
             }
+            // A long run must not end by finding that its results cannot be written.
+            foreach ((string option, string? path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+            {
+                if (path is not null && OutputFile.Problem(path) is string problem)
+                {
+                    Console.Error.WriteLine($"tidewhirl: {option} {path}: {problem}");
+                    return ExitUsage;
+                }
+            }
             string? scriptText = null;
             if (options.Script is not null)
             {
-                try
+                scriptText = ScriptRunner.ReadScript(options.Script, out string? scriptError);
+                if (scriptText is null)
                 {
-                    scriptText = File.ReadAllText(options.Script);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"tidewhirl: cannot read the script {options.Script}: {e.Message}");
+                    Console.Error.WriteLine($"tidewhirl: script {options.Script}: {scriptError}");
                     return ExitUsage;
                 }
             }
 
             string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default("tidewhirl"));
+            using DataFolderLock? folderLock = LockDataFolder(dataDir, out bool inUse);
+            if (inUse)
+            {
+                Console.Error.WriteLine($"tidewhirl: the game is already running with the data folder {dataDir}");
+                return ExitDataFolderInUse;
+            }
             using var log = new FileLogSink(dataDir);
             Log.Sink = log;
             Log.Info($"Tidewhirl starting; data folder {dataDir}; seed {options.Seed}");
+            if (folderLock is null)
+            {
+                Log.Warning($"The data folder {dataDir} could not be locked; a second game on it would not be noticed");
+            }
+            using var stop = new StopSignal();
 
             if (options.Soak)
             {
-                return new Session(options, dataDir, scriptText, start, window: null).RunSoak();
+                return new Session(options, dataDir, scriptText, start, window: null, stop).RunSoak();
             }
             if (options.Headless)
             {
-                return new Session(options, dataDir, scriptText, start, window: null).RunHeadless();
+                return new Session(options, dataDir, scriptText, start, window: null, stop).RunHeadless();
             }
             if (!WindowHost.DisplayAvailable())
             {
@@ -78,7 +114,80 @@ namespace Tidewhirl.Desktop
                 return 1;
             }
             using var window = new WindowHost(new WindowOptions { DeviceId = DeviceIdentity.Load(dataDir) });
-            return new Session(options, dataDir, scriptText, start, window).RunWindow();
+            return new Session(options, dataDir, scriptText, start, window, stop).RunWindow();
+        }
+    }
+
+    /// <summary>
+    /// SIGTERM and SIGINT end the program the clean way: the loop stops at the next frame and the
+    /// game settles its coins and saves, as after EXIT. Nothing of the game runs on the signal's thread.
+    /// </summary>
+    internal sealed class StopSignal : IDisposable
+    {
+        private readonly PosixSignalRegistration[] _registrations;
+        private volatile bool _requested;
+
+        public StopSignal()
+        {
+            _registrations = new[]
+            {
+                PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+                PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            };
+        }
+
+        public bool Requested => _requested;
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose()
+        {
+            foreach (PosixSignalRegistration registration in _registrations)
+            {
+                registration.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Checks an output file before the run: a folder or a place that cannot be written is refused.</summary>
+    internal static class OutputFile
+    {
+        public static string? Problem(string path)
+        {
+            string full;
+            try
+            {
+                full = Path.GetFullPath(path);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return "not a file name (" + e.Message + ")";
+            }
+            if (path.Length == 0 || Directory.Exists(full) || path.EndsWith('/'))
+            {
+                return "is a folder, not a file";
+            }
+            bool existed = File.Exists(full);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+                {
+                }
+                if (!existed)
+                {
+                    File.Delete(full);
+                }
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "cannot be written (" + e.Message + ")";
+            }
         }
     }
 
@@ -93,10 +202,12 @@ namespace Tidewhirl.Desktop
         private Autopilot? _autopilot;
         private readonly IDevice _device;
         private readonly WindowHost? _window;
+        private readonly StopSignal _stop;
 
-        public Session(Options options, string dataDir, string? scriptText, long start, WindowHost? window)
+        public Session(Options options, string dataDir, string? scriptText, long start, WindowHost? window, StopSignal stop)
         {
             _options = options;
+            _stop = stop;
             _scriptText = scriptText;
             _start = start;
             _window = window;
@@ -110,6 +221,7 @@ namespace Tidewhirl.Desktop
                 Device = _device,
                 Audio = window?.Audio,
                 Input = window is not null && !scripted ? window.Input : null,
+                DeveloperKeys = options.DevKeys,
             });
             if (options.Map is not null)
             {
@@ -166,6 +278,7 @@ namespace Tidewhirl.Desktop
             StartupMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
             var wall = Stopwatch.StartNew();
             SoakResult result = Soak.Run(_host, _options.Seed, _options.Seconds!.Value, Console.Out);
+            _host.PrepareToQuit();
             if (_options.Report is not null)
             {
                 var report = new Dictionary<string, object?>
@@ -184,6 +297,7 @@ namespace Tidewhirl.Desktop
                     ["memory_end_bytes"] = result.MemoryEndBytes,
                     ["memory_peak_bytes"] = result.MemoryPeakBytes,
                     ["memory_growth_bytes"] = result.MemoryGrowthBytes,
+                    ["memory_settled_growth_bytes"] = result.MemorySettledGrowthBytes,
                     ["exceptions"] = _host.Scene.ExceptionCount,
                     ["failures"] = result.Failures,
                     ["clicks"] = result.Clicks,
@@ -214,10 +328,10 @@ namespace Tidewhirl.Desktop
                 {
                     dt = Engine.Hosting.FixedStepLoop.Step;
                 }
-                if (window.FocusLostThisFrame && GameManager._Instance is { gameStart: true })
+                if (window.FocusLostThisFrame)
                 {
-                    // Sent to the background during a run: pause as a phone game does; the next press resumes.
-                    _host.Scene.Time.TimeScale = 0f;
+                    // Sent to the background during a run: it waits under the exit dialog, as a phone game does.
+                    _host.FocusLost();
                 }
                 if (!BeforeFrame())
                 {
@@ -243,6 +357,11 @@ namespace Tidewhirl.Desktop
         /// <summary>Script and autopilot work before a frame; false when the script is done.</summary>
         private bool BeforeFrame()
         {
+            if (_stop.Requested)
+            {
+                Log.Info("Stop signal: closing the game");
+                return false;
+            }
             if (_script is not null)
             {
                 _script.BeforeFrame();
@@ -257,6 +376,7 @@ namespace Tidewhirl.Desktop
 
         private int Finish(double wallSeconds, IReadOnlyList<double>? renderMs)
         {
+            _host.PrepareToQuit();
             if (_options.Report is not null)
             {
                 RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);

@@ -14,7 +14,7 @@ internal static class RunReport
             ["frames"] = loop.Frames,
             ["update_ms_p50"] = Round(FixedStepLoop.Percentile(loop.UpdateMs, 50)),
             ["update_ms_p99"] = Round(FixedStepLoop.Percentile(loop.UpdateMs, 99)),
-            ["update_ms_max"] = Round(loop.UpdateMs.Count == 0 ? 0 : loop.UpdateMs.Max()),
+            ["update_ms_max"] = Round(loop.MaxUpdateMs),
             ["render_ms_p50"] = renderMs is null ? null : Round(FixedStepLoop.Percentile(renderMs, 50)),
             ["render_ms_p99"] = renderMs is null ? null : Round(FixedStepLoop.Percentile(renderMs, 99)),
             ["fps"] = wallSeconds > 0 ? Math.Round(loop.Frames / wallSeconds, 1) : null,

@@ -11,7 +11,7 @@ internal static class GameQueries
 
     /// <summary>A game whose three save files are the packaged defaults changed by the actions.</summary>
     public static TestGame FromSaves(Action<userData>? player = null, Action<List<Shop>>? ships = null,
-        Action<List<taskData>>? tasks = null, DateTime? localNow = null)
+        Action<List<taskData>>? tasks = null, DateTime? localNow = null, Action<string>? thenInSaves = null)
     {
         return new TestGame(localNow: localNow ?? Noon, prepareDataFolder: dir =>
         {
@@ -22,6 +22,7 @@ internal static class GameQueries
             Write(packaged, saves, "userdata", player);
             Write(packaged, saves, "shop", ships);
             Write(packaged, saves, "taskdata", tasks);
+            thenInSaves?.Invoke(saves);
         });
     }
 

@@ -164,6 +164,9 @@ public sealed class QuadBatch : IDisposable
             Raylib.EndShaderMode();
             _plainActive = false;
             _stats.DrawCalls++;
+            // Ending the shader sent the batch, and a sent batch draws on with the default white
+            // texture: the next textured quad must bind its texture again, even the one bound before.
+            _texture = uint.MaxValue;
         }
     }
 

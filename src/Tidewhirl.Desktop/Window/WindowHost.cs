@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tidewhirl.Engine.Hosting;
 using Raylib_cs;
 using Tidewhirl.Desktop.Art;
 using Tidewhirl.Desktop.Platform;

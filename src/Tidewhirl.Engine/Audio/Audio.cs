@@ -24,6 +24,9 @@ public sealed class RecordingAudio : IAudioBackend
 
     public List<(string Clip, string Channel, bool Loop, double At)> Plays { get; } = new();
 
+    /// <summary>Voices stopped; voice n is the n-th entry of <see cref="Plays"/>, from 1.</summary>
+    public HashSet<int> Stopped { get; } = new();
+
     public Func<double> Now { get; set; } = () => 0;
 
     public float ClipLength(string clip) => Lengths.TryGetValue(clip, out float l) ? l : 1f;
@@ -34,9 +37,7 @@ public sealed class RecordingAudio : IAudioBackend
         return ++_next;
     }
 
-    public void Stop(int voice)
-    {
-    }
+    public void Stop(int voice) => Stopped.Add(voice);
 
     public void SetVolume(int voice, float volume)
     {
@@ -56,6 +57,7 @@ public sealed class AudioSource : Component
     private bool _playing;
     private float _volume = 1f;
     private double _oneShotsEndAt = double.NegativeInfinity;
+    private readonly List<(int Voice, double EndsAt)> _oneShots = new();
 
     public static IAudioBackend Backend { get; set; } = new RecordingAudio();
 
@@ -103,15 +105,40 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Plays a clip over whatever plays; it cannot be stopped.</summary>
+    /// <summary>Plays a clip over whatever plays; <see cref="Stop"/> leaves it sounding, <see cref="StopAll"/> does not.</summary>
     public void PlayOneShot(string clip, float volumeScale = 1f)
     {
         if (Mute || string.IsNullOrEmpty(clip))
         {
             return;
         }
-        Backend.Play(clip, _volume * volumeScale, false, Name);
-        _oneShotsEndAt = Math.Max(_oneShotsEndAt, Scene.Time.UnscaledTime + Backend.ClipLength(clip));
+        double now = Scene.Time.UnscaledTime;
+        double endsAt = now + Backend.ClipLength(clip);
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (_oneShots[i].EndsAt <= now)
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
+        _oneShots.Add((Backend.Play(clip, _volume * volumeScale, false, Name), endsAt));
+        _oneShotsEndAt = Math.Max(_oneShotsEndAt, endsAt);
+    }
+
+    /// <summary>Silences the channel: its clip and every one-shot still sounding.</summary>
+    public void StopAll()
+    {
+        Stop();
+        double now = Scene.Time.UnscaledTime;
+        foreach ((int voice, double endsAt) in _oneShots)
+        {
+            if (endsAt > now)
+            {
+                Backend.Stop(voice);
+            }
+        }
+        _oneShots.Clear();
+        _oneShotsEndAt = double.NegativeInfinity;
     }
 
     protected override void OnDestroyed() => Stop();

@@ -16,6 +16,9 @@ public sealed class PreferenceStore
     /// <summary>The file on disk could not be read nor kept aside: it is not overwritten until it can be.</summary>
     private bool _keepAsideFirst;
 
+    /// <summary>The file could not be read at all (not corruption): it is never written over this time.</summary>
+    private bool _unreadable;
+
     private PreferenceStore(string? path, IClock? clock)
     {
         _path = path;
@@ -34,7 +37,7 @@ public sealed class PreferenceStore
         }
         try
         {
-            string text = File.ReadAllText(path);
+            string text = AtomicFile.ReadAllText(path);
             using JsonDocument doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -63,7 +66,13 @@ public sealed class PreferenceStore
                     (kept ? $"the file as it was is kept as {keptOrReason}." : $"no copy could be kept ({keptOrReason}), so the file is not overwritten until one can be."));
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is (IOException and not UnusableFileException) or UnauthorizedAccessException)
+        {
+            store._values.Clear();
+            store._unreadable = true;
+            Log.Error($"Preferences '{path}' could not be read ({e.Message}); starting with none, the file is left as it is and not saved over this time.");
+        }
+        catch (Exception e) when (e is JsonException or UnusableFileException)
         {
             store._values.Clear();
             if (store.TryKeepAside(out string kept))
@@ -151,7 +160,7 @@ public sealed class PreferenceStore
     /// <summary>Writes the file now. A failure is logged; the values stay in memory for the next try.</summary>
     public void Save()
     {
-        if (_path is null)
+        if (_path is null || _unreadable)
         {
             return;
         }

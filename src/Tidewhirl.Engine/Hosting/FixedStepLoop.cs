@@ -10,7 +10,8 @@ public sealed class FixedStepLoop
 {
     public const float Step = 1f / 60f;
 
-    private readonly List<double> _updateMs = new();
+    // A window of the latest frames, sized once: a long session must not grow with every frame.
+    private readonly FrameTimes _updateMs = new();
     private long _allocBytes;
     private long _allocFrames;
 
@@ -24,7 +25,11 @@ public sealed class FixedStepLoop
     /// <summary>Frame times are recorded after this many frames (the start-up is not the steady state).</summary>
     public int WarmupFrames { get; set; } = 180;
 
+    /// <summary>Update times of the latest frames (ten minutes of them), oldest first.</summary>
     public IReadOnlyList<double> UpdateMs => _updateMs;
+
+    /// <summary>The slowest measured frame of the whole session.</summary>
+    public double MaxUpdateMs { get; private set; }
 
     /// <summary>Managed bytes allocated per frame after the warm-up, or null before there is a figure.</summary>
     /// <remarks>Counts what the frame itself allocates, not this loop's own bookkeeping.</remarks>
@@ -48,7 +53,9 @@ public sealed class FixedStepLoop
         {
             _allocFrames++;
             _allocBytes += a1 - a0;
-            _updateMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            _updateMs.Add(ms);
+            MaxUpdateMs = Math.Max(MaxUpdateMs, ms);
         }
         Frames++;
         AfterFrame?.Invoke(Frames);

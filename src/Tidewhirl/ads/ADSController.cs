@@ -27,6 +27,12 @@ public class ADSController : Component
 
     private Action? _initOverFunc;
 
+    /// <summary>
+    /// The rewarded-video flow of the networks (reward, final failure, skip; answers 0 when a video
+    /// started). None until an ad configuration brings networks; a test plays one through it.
+    /// </summary>
+    public Func<Action?, Action?, Action?, int>? RewardedVideoFlow;
+
     protected override void OnCreate()
     {
         instance ??= this;
@@ -56,6 +62,10 @@ public class ADSController : Component
     /// <summary>Shows a rewarded video; 0 when a flow started, 1 when none could.</summary>
     public int ADSShowVideo(Action? bonuss, Action? opensound, Action? closesound, Action? videoFinalFailcall, Action? videoActionSkipcall)
     {
+        if (RewardedVideoFlow is not null)
+        {
+            return RewardedVideoFlow(bonuss, videoFinalFailcall, videoActionSkipcall);
+        }
         // No network is initialised before an ad configuration arrives, so there is nothing to start.
         DebugUtil.Log("ads内推系统未初始化");
         return NotInitialised;

@@ -119,11 +119,15 @@ public class AdsManager : Component
 
     public void ShowRewardVideo() => RequestRewardedVideo();
 
+    /// <summary>Numbered text of the tip shown when no video can be had.</summary>
+    public const int NoVideoTextKey = 61;
+
     /// <summary>
-    /// Asks the mediation for a video. A video that cannot be shown still pays out: when the
-    /// mediation refuses the request outright (not initialised, no network) the grant runs at
-    /// once, as it does after a final failure. Waiting instead would leave the player on an
-    /// emptied result screen with the revive never coming.
+    /// Asks the mediation for a video. When it refuses outright (not initialised, no network),
+    /// coins, a boat video and a skipped task are not paid: their flags wait for the next video
+    /// that pays, and a tip says there is no video now. A revive is granted at once — alone —
+    /// or the player would sit on an emptied result screen. Either way the music comes back,
+    /// or the game would fall silent for as long as it stays offline.
     /// </summary>
     public void RequestRewardedVideo()
     {
@@ -131,11 +135,28 @@ public class AdsManager : Component
         ADSController? controller = ADSController.instance;
         int answer = controller?.ADSShowVideo(Grant, () => { }, () => { }, OnFinalFailure, OnVideoSkipped)
             ?? ADSController.NotInitialised;
-        if (answer != 0)
+        if (answer == 0)
         {
-            DebugUtil.Log("视频无法播放，直接发放奖励");
-            Grant();
+            return;
         }
+        if (isRelife)
+        {
+            DebugUtil.Log("视频无法播放，直接复活");
+            Revive();
+        }
+        else
+        {
+            DebugUtil.Log("视频无法播放");
+            string? text = GameManager._Instance?.setLanguage.GetConText(NoVideoTextKey);
+            TipItem.Show(string.IsNullOrEmpty(text) ? "No video right now" : text);
+        }
+        AudioManager._Instance?.RePlayAllMusic();
+    }
+
+    private void Revive()
+    {
+        GameManager._Instance?.curUserModel?.GetComponent<BoatController>()?.Relife();
+        isRelife = false;
     }
 
     private void OnFinalFailure()
@@ -154,8 +175,7 @@ public class AdsManager : Component
         }
         if (isRelife)
         {
-            GameManager._Instance?.curUserModel?.GetComponent<BoatController>()?.Relife();
-            isRelife = false;
+            Revive();
         }
         if (isSkipTask)
         {
@@ -176,13 +196,13 @@ public class AdsManager : Component
     private static void GrantSkippedTask()
     {
         GameManager? gm = GameManager._Instance;
-        Transform? content = gm?.achmentPanel?.content;
-        if (gm is null || content is null || gm.taskid < 0 || gm.taskid >= content.ChildCount)
+        Task_Item? row = gm?.achmentPanel?.RowOf(gm.taskid);
+        if (row is null)
         {
             Log.Error($"The skipped task {gm?.taskid} has no row in the task list; nothing granted.");
             return;
         }
-        content.GetChild(gm.taskid).GetComponent<Task_Item>()?.PerformTask();
+        row.PerformTask();
     }
 
     /// <summary>A video closed before its reward: a revive turns into going back to the menu.</summary>

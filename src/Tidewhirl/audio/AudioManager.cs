@@ -97,29 +97,51 @@ public class AudioManager : Component
         }
     }
 
-    /// <summary>The map's music, if the music switch is on.</summary>
+    /// <summary>
+    /// The map's music, if the music switch is on. With the switch off the track is still taken
+    /// as the current map's, so switching music on later plays the right one.
+    /// </summary>
     public void PlayBgm(string bgmName)
     {
-        if (!MusicOn || AudioBGSource is null)
+        if (AudioBGSource is null)
         {
             return;
         }
         AudioBGSource.Clip = bgmName;
-        AudioBGSource.Play();
+        if (MusicOn)
+        {
+            AudioBGSource.Play();
+        }
+        else
+        {
+            AudioBGSource.Stop();
+        }
     }
 
+    /// <summary>The music switch went on: the current map's track from its start.</summary>
+    public void MusicSwitchedOn()
+    {
+        if (MusicOn)
+        {
+            AudioBGSource?.Play();
+        }
+    }
+
+    /// <summary>Silence for an ad: the music and whatever the effect channels sound, one-shots included.</summary>
     public void StopAllMusic()
     {
         AudioBGSource?.Stop();
-        AudioSoundSource?.Stop();
-        AudioSoundSource2?.Stop();
+        AudioSoundSource?.StopAll();
+        AudioSoundSource2?.StopAll();
     }
 
+    /// <summary>After the ad: the music again. An effect cut off by the ad belongs to the past and stays silent.</summary>
     public void RePlayAllMusic()
     {
-        AudioBGSource?.Play();
-        AudioSoundSource?.Play();
-        AudioSoundSource2?.Play();
+        if (MusicOn)
+        {
+            AudioBGSource?.Play();
+        }
     }
 
     /// <summary>The boat's voice 20 s from now and every 20 s after, until the crash.</summary>

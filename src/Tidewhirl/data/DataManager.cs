@@ -26,22 +26,59 @@ public class DataManager
     /// </summary>
     private readonly HashSet<string> _keepAsideFirst = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Files that could not be read at start (no permission, an input/output error). They may
+    /// well hold the player's progress, so nothing is written over them this time; the next start
+    /// reads them again.
+    /// </summary>
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
+
+    /// <summary>Files not saved this time because they could not be read; the menu tells the player.</summary>
+    public IReadOnlyCollection<string> UnreadableFiles => _unreadable;
+
     public DataManager()
     {
         iosDataPath = Platform.DataPath + "/iosXmls/";
     }
 
+    /// <summary>Reads the three files. Never throws: whatever goes wrong, the game gets lists it can play with.</summary>
     public void Init()
     {
-        foreach (string file in new[] { UserDataFile, ShopFile, TaskDataFile })
+        try
         {
-            // Saves cut short by a crash leave their temporary files; each start would add more.
-            AtomicFile.RemoveStaleTemporaryFiles(iosDataPath + file);
+            foreach (string file in new[] { UserDataFile, ShopFile, TaskDataFile })
+            {
+                // Saves cut short by a crash leave their temporary files; each start would add more.
+                AtomicFile.RemoveStaleTemporaryFiles(iosDataPath + file);
+            }
+            ReadUserDataXml();
+            ReadShopXml();
+            ReadTsakDataXml();
+            CheckPlayer();
         }
-        ReadUserDataXml();
-        ReadShopXml();
-        ReadTsakDataXml();
-        CheckPlayer();
+        catch (Exception e)
+        {
+            // Nothing met at start may keep the game from its menu. What went wrong is not known,
+            // so nothing is written over any file this time.
+            Log.Error($"Reading the saves \"{UserDataFile}\", \"{ShopFile}\" and \"{TaskDataFile}\" failed unexpectedly ({e.GetType().Name}: {e.Message}); " +
+                "playing from the packaged defaults, and none of them is written this time");
+            userDataList = DefaultList(userDataList, InitUserDataByAndroid);
+            ShopList = DefaultList(ShopList, InitShopDataByAndroid);
+            taskDataList = DefaultList(taskDataList, InitTaskDataByAndroid);
+            _unreadable.UnionWith(new[] { UserDataFile, ShopFile, TaskDataFile });
+        }
+    }
+
+    private static List<T> DefaultList<T>(List<T> current, Func<string> packagedDefault)
+    {
+        try
+        {
+            return TryParse(packagedDefault(), out List<T>? list, out _) ? list : current;
+        }
+        catch (Exception)
+        {
+            return current;
+        }
     }
 
     public void ReadUserDataXml()
@@ -65,7 +102,7 @@ public class DataManager
         string full = path + fileName;
         if (File.Exists(full))
         {
-            return File.ReadAllText(full);
+            return AtomicFile.ReadAllText(full);
         }
 
         string text = DefaultFor(fileName);
@@ -109,6 +146,11 @@ public class DataManager
 
     private bool SaveFile(string str, string path, string fileName)
     {
+        if (_unreadable.Contains(fileName))
+        {
+            Log.Warning($"Not saving \"{fileName}\": it could not be read at start and may hold progress; the records stay in memory");
+            return false;
+        }
         if (_keepAsideFirst.Contains(fileName) && !File.Exists(path + fileName))
         {
             // Gone meanwhile (the player removed it): nothing left to protect.
@@ -152,32 +194,56 @@ public class DataManager
         {
             text = GetFileContextByIos(iosDataPath, fileName);
         }
+        catch (UnusableFileException e)
+        {
+            return Recover(fileName, e.Message, current, packagedDefault);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Recover(fileName, "it cannot be read: " + e.Message, current, packagedDefault);
+            // Not corruption: a passing fault must not reset the player. Leave the file alone.
+            _unreadable.Add(fileName);
+            Log.Error($"\"{fileName}\" could not be read ({e.Message}); it is left as it is, the game plays from the packaged default and does not save it this time");
+            return DefaultList(current, packagedDefault);
         }
         if (text.Length == 0 && !File.Exists(iosDataPath + fileName))
         {
             // No file and no default: already logged, keep what we have.
             return current;
         }
-        if (!TryParse(text, out List<T>? list, out string reason))
+        if (!TryParse(text, out List<T>? list, out string reason, out int empties))
         {
             return Recover(fileName, reason, current, packagedDefault);
         }
+        string? dropped = Tools.ElementsTheFormDrops<T>(text);
+        if (dropped is not null || empties > 0)
+        {
+            // The next save writes only what the records hold: keep what they cannot, once.
+            string keptFirst = KeepBeforeRepair(fileName);
+            string what = empties > 0 ? $"{empties} empty (nil) record(s), which are left out" + (dropped is null ? "" : "; and " + dropped) : dropped!;
+            Log.Warning($"\"{fileName}\" holds what the next save would leave out: {what} ({keptFirst})");
+        }
         if (mergeInto is null || !TryParse(packagedDefault(), out List<T>? packaged, out _))
         {
-            return list;
+            return SavedIfRepaired(list, fileName, empties);
         }
         string? wrong = mergeInto(list, packaged);
         if (wrong is null)
         {
-            return list;
+            return SavedIfRepaired(list, fileName, empties);
         }
         string kept = KeepBeforeRepair(fileName);
         Log.Warning($"\"{fileName}\" {wrong} ({kept})");
         SaveFile(Tools.GetXmlByType(packaged), iosDataPath, fileName);
         return packaged;
+    }
+
+    private List<T> SavedIfRepaired<T>(List<T> list, string fileName, int empties)
+    {
+        if (empties > 0)
+        {
+            SaveFile(Tools.GetXmlByType(list), iosDataPath, fileName);
+        }
+        return list;
     }
 
     // The carousel, the ships' voices and the map unlocks address ships by index, so the list
@@ -243,6 +309,17 @@ public class DataManager
         {
             changes.Add($"the map \"{player.curuseMapName}\" does not exist, the first map is used");
             player.curuseMapName = "sl";
+        }
+        if (player.rewardCount < 0)
+        {
+            // The row of daily rewards is counted from here; below 0 no button could ever be armed.
+            changes.Add($"the daily reward count {player.rewardCount} is below 0, it starts over at 0");
+            player.rewardCount = 0;
+        }
+        if (player.havePrice < 0)
+        {
+            changes.Add($"the coin balance {player.havePrice} is below 0, it is 0");
+            player.havePrice = 0;
         }
         if (!ShopList.Any(s => s.isBuy == 1 && s.modelName == player.curUseModelName))
         {
@@ -343,9 +420,14 @@ public class DataManager
         return list;
     }
 
-    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason)
+    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason) =>
+        TryParse(text, out list, out reason, out _);
+
+    /// <param name="empties">Records written as nil, which are left out of the list.</param>
+    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason, out int empties)
     {
         list = null;
+        empties = 0;
         if (string.IsNullOrWhiteSpace(text))
         {
             reason = "the file is empty";
@@ -360,8 +442,16 @@ public class DataManager
             reason = "not a readable save: " + (e.InnerException?.Message ?? e.Message);
             return false;
         }
+        // Records written as nil: every user of these lists reads their fields.
+        empties = list.RemoveAll(r => r is null);
         if (list.Count == 0)
         {
+            if (empties > 0)
+            {
+                reason = "its records are empty (nil)";
+                list = null;
+                return false;
+            }
             // Every user of these lists indexes into them; an empty list would fail later and far away.
             reason = "it holds no records";
             list = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using System.Xml.Linq;
 using System.Xml.Serialization;
 using Tidewhirl.Engine.Files;
 
@@ -34,6 +35,56 @@ public static class Tools
         var serializer = new XmlSerializer(typeof(T));
         using var reader = XmlReader.Create(new StringReader(xmlContext), ReaderSettings);
         return (T)serializer.Deserialize(reader)!;
+    }
+
+    /// <summary>
+    /// What the next save of this list would leave out: elements the records do not have (a
+    /// field from a newer build), a field given twice, anything beside the records. Null when
+    /// the text is all there is to keep.
+    /// </summary>
+    public static string? ElementsTheFormDrops<TRecord>(string xmlContext)
+    {
+        var fields = new HashSet<string>(
+            typeof(TRecord).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name)
+                .Concat(typeof(TRecord).GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+                    .Where(p => p.CanRead && p.CanWrite).Select(p => p.Name)),
+            StringComparer.Ordinal);
+        XDocument doc;
+        try
+        {
+            using var reader = XmlReader.Create(new StringReader(xmlContext), ReaderSettings);
+            doc = XDocument.Load(reader);
+        }
+        catch (XmlException e)
+        {
+            // The serialiser stops at the end of the list; what follows it is not kept by a save.
+            return "text the list form cannot hold (" + e.Message + ")";
+        }
+        var dropped = new List<string>();
+        int index = 0;
+        foreach (XElement record in doc.Root?.Elements() ?? Enumerable.Empty<XElement>())
+        {
+            if (record.Name.LocalName != typeof(TRecord).Name)
+            {
+                dropped.Add($"<{record.Name.LocalName}> beside the records");
+                continue;
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (XElement field in record.Elements())
+            {
+                string name = field.Name.LocalName;
+                if (!fields.Contains(name) || field.Name.NamespaceName.Length > 0)
+                {
+                    dropped.Add($"<{name}> unknown in record {index}");
+                }
+                else if (!seen.Add(name))
+                {
+                    dropped.Add($"<{name}> repeated in record {index}");
+                }
+            }
+            index++;
+        }
+        return dropped.Count == 0 ? null : string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? $" and {dropped.Count - 5} more" : "");
     }
 
     /// <summary>

@@ -104,12 +104,17 @@ public class BoatController : Component
                 PlayYanWuEffect(false);
             }
         }
-        if (gm.gameStart && !isInJumpArea && !isResetDir)
+        if (gm.ExitDialogOpen)
+        {
+            // The dialog has the taps; a hold that began before it counts as let go.
+            LetGoOfPost();
+        }
+        else if (gm.gameStart && !isInJumpArea && !isResetDir)
         {
             BoatControl();
             AdsManager._Instance?.HideIconAndBanner();
         }
-        if (isRelife && Input.PointerDown)
+        if (isRelife && Input.PointerDown && !gm.ExitDialogOpen)
         {
             isRelife = false;
             StartRoutine(Restart());
@@ -124,6 +129,17 @@ public class BoatController : Component
             _clearTurnSideAtFrameEnd = false;
             lastTrunDir = 0f;
         }
+    }
+
+    private void LetGoOfPost()
+    {
+        if (!canRotated)
+        {
+            return;
+        }
+        _clearTurnSideAtFrameEnd = true;
+        canRotated = false;
+        trunDir = 0f;
     }
 
     /// <summary>Steering, once a frame while the run goes on.</summary>
@@ -145,9 +161,7 @@ public class BoatController : Component
         }
         else if (up && canRotated)
         {
-            _clearTurnSideAtFrameEnd = true;
-            canRotated = false;
-            trunDir = 0f;
+            LetGoOfPost();
         }
         else if (up)
         {

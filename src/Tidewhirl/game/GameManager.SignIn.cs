@@ -78,17 +78,26 @@ public partial class GameManager
             return;
         }
         AudioManager._Instance?.PlaySound("SE0024");
-        UIPanelManager._Instance?.PlayGoldCoinAnimation(SignReward(curRewardCount));
         RewardBtns?.GetChild(a).Find("ok")?.GameObject.SetActive(true);
         isGetReward = true;
-        curRewardCount += 1;
+        // Only the place in the row of five matters; at the top of the counter it keeps its place instead of wrapping.
+        curRewardCount = curRewardCount < int.MaxValue ? curRewardCount + 1 : int.MaxValue % SignRowLength + 1;
+
+        // The record takes the claim only when its coins land, and one write keeps both: a game
+        // closed in between loses neither half alone, and the reward is simply offered again.
+        string claimDate = curLoginDate;
+        int claims = curRewardCount;
+        void Record()
+        {
+            userData claimed = Player;
+            claimed.lastLoginDate = claimDate;
+            claimed.rewardCount = claims;
+            claimed.isGetReward = true;
+            SaveUserData();
+        }
+        UIPanelManager._Instance?.PlayGoldCoinAnimation(SignReward(claims - 1), Record);
 
         userData player = Player;
-        player.lastLoginDate = curLoginDate;
-        player.rewardCount = curRewardCount;
-        player.isGetReward = true;
-        SaveUserData();
-
         if (player.guideValue == 1 && BackButton is not null)
         {
             NewPlayerGuide.Instance.ShowMask(BackButton, canvasss, "NavUI/kaishi_anniu_1", null, Vector3.Zero,

@@ -22,9 +22,9 @@ public partial class GameManager : Component
 
     /// <summary>
     /// The A key scores a fake run of 21 — a debugging aid. Off unless a developer turns it on
-    /// (a player hitting A by accident would get a false best score saved).
+    /// (`--dev-keys`): a player hitting A by accident would get a false best score saved.
     /// </summary>
-    public static bool DeveloperKeys;
+    public bool DeveloperKeys;
 
     // Shared services
     public DataManager dataManager { get; private set; } = null!;
@@ -375,13 +375,20 @@ public partial class GameManager : Component
         {
             playePanel.GetComponent<PlayPanel>()?.settle(21);
         }
-        // The desktop's back key.
+        // The desktop's back key; pressed again while the dialog is open it answers STAY.
         if (Input.KeyDown(Key.Escape))
         {
-            GameTime.TimeScale = 0f;
-            exitPanel.SetActive(true);
+            if (ExitDialogOpen)
+            {
+                ExitDialog?.InitCancelClick();
+            }
+            else
+            {
+                OpenExitDialog();
+            }
         }
-        if (Input.PointerDown && GameTime.TimeScale == 0f)
+        // Taps go to the open dialog alone; only its buttons let time run again.
+        if (Input.PointerDown && GameTime.TimeScale == 0f && !ExitDialogOpen)
         {
             GameTime.TimeScale = 1f;
             GameObject? mask = Scene.Find("NewPlayGuideMask(Clone)");
@@ -390,6 +397,44 @@ public partial class GameManager : Component
                 Scene.Destroy(mask);
             }
         }
+    }
+
+    private ExitPanel? ExitDialog => exitPanel.GetComponent<ExitPanel>();
+
+    /// <summary>The exit dialog is up: time stays frozen and taps reach nothing else.</summary>
+    public bool ExitDialogOpen => exitPanel.ActiveSelf;
+
+    public void OpenExitDialog()
+    {
+        if (ExitDialog is { } dialog)
+        {
+            dialog.Open();
+        }
+        else
+        {
+            GameTime.TimeScale = 0f;
+            exitPanel.SetActive(true);
+        }
+    }
+
+    /// <summary>The window lost the focus: a run in progress waits under the exit dialog, as after the back key.</summary>
+    public void PauseForFocusLoss()
+    {
+        if (gameStart)
+        {
+            OpenExitDialog();
+        }
+    }
+
+    /// <summary>
+    /// Every clean way out runs this first: coins still flying land (a claim saves itself in that
+    /// moment), then saves still waiting for the end of the frame are written. Coins picked up in
+    /// an unfinished run stay unpaid, as an abandoned run's always do. Safe to call twice.
+    /// </summary>
+    public void PrepareToQuit()
+    {
+        UIPanelManager._Instance?.LandAllFlights();
+        achmentPanel?.FlushSave();
     }
 
     /// <summary>Writes the player list to "userdata.xml".</summary>

@@ -19,6 +19,9 @@ public sealed class GameHostOptions
     public IDevice? Device { get; init; }
     public IWebClient? Web { get; init; }
     public IInputSource? Input { get; init; }
+
+    /// <summary>Developer keys on (the A key's debugging settle).</summary>
+    public bool DeveloperKeys { get; init; }
 }
 
 /// <summary>
@@ -60,6 +63,7 @@ public sealed class GameHost
         Scene.InputSource = options.Input ?? Input;
         Platform.Web = options.Web ?? new OfflineWebClient();
         Manager = GameScene.Build(Scene);
+        Manager.DeveloperKeys = options.DeveloperKeys;
         Loop = new FixedStepLoop(Scene);
     }
 
@@ -131,6 +135,12 @@ public sealed class GameHost
     /// <summary>The text of a label by path.</summary>
     public string TextOf(string path) =>
         Find(path)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException($"'{path}' has no text label.");
+
+    /// <summary>Before the program ends by any clean way: coins in flight land, pending saves are written.</summary>
+    public void PrepareToQuit() => Manager.PrepareToQuit();
+
+    /// <summary>The window went to the background.</summary>
+    public void FocusLost() => Manager.PauseForFocusLoss();
 
     /// <summary>The folder of the three save files.</summary>
     public string SaveFolder => Path.Combine(Platform.DataPath, "iosXmls");

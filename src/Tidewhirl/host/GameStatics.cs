@@ -24,6 +24,5 @@ public static class GameStatics
         }
         EventUtil.Clear();
         DebugUtil.IsDebug = false;
-        GameManager.DeveloperKeys = false;
     }
 }

@@ -17,18 +17,71 @@ namespace Tidewhirl;
 public sealed class ScriptRunner
 {
     private readonly GameHost _host;
-    private readonly List<(int Line, string[] Words)> _commands = new();
+    private readonly List<(int Line, string[] Words)> _commands;
     private int _next;
     private long _waitFrames;
     private Action? _afterWait;
 
+    /// <summary>Longer than any script needs; more is not a script.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The longest wait or hold: a day.</summary>
+    public const double MaxWaitSeconds = 86_400;
+
+    // Most words each command takes, with the command itself.
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = (2, 2), ["press"] = (1, 3), ["release"] = (1, 1), ["hold"] = (2, 2), ["click"] = (2, 2),
+        ["key"] = (2, 2), ["autopilot"] = (2, 2), ["expect"] = (3, 3), ["expect-text"] = (2, 3),
+        ["expect-save"] = (3, 4), ["dump"] = (2, 2), ["screenshot"] = (2, 2),
+    };
+
+    /// <exception cref="FormatException">The script cannot be read: "line N: …".</exception>
     public ScriptRunner(GameHost host, string text)
     {
         _host = host;
+        _commands = Parse(text);
+    }
+
+    /// <summary>
+    /// The text of a script file, checked line by line; null and the reason when it is not a
+    /// script (not a regular file, too large, not UTF-8, binary, a line that does not parse).
+    /// </summary>
+    public static string? ReadScript(string path, out string? error)
+    {
+        try
+        {
+            string text = Tidewhirl.Engine.Files.AtomicFile.ReadAllText(path, MaxScriptBytes);
+            Parse(text);
+            error = null;
+            return text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            error = e is FormatException ? e.Message : "cannot be read: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Every command of the script with its line, each checked for its form.</summary>
+    /// <exception cref="FormatException">"line N: …"</exception>
+    public static List<(int Line, string[] Words)> Parse(string text)
+    {
+        var commands = new List<(int Line, string[] Words)>();
         string[] lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
+            if (line.Length > MaxLineLength)
+            {
+                throw new FormatException($"line {i + 1}: longer than {MaxLineLength} characters");
+            }
+            if (line.Any(ch => char.IsControl(ch) && ch != '\t' && ch != '\r'))
+            {
+                throw new FormatException($"line {i + 1}: control characters; this is not a script");
+            }
             int hash = IndexOfComment(line);
             if (hash >= 0)
             {
@@ -37,9 +90,73 @@ public sealed class ScriptRunner
             string[] words = Split(line, i + 1);
             if (words.Length > 0)
             {
-                _commands.Add((i + 1, words));
+                try
+                {
+                    Check(words);
+                }
+                catch (ScriptFailure f)
+                {
+                    throw new FormatException($"line {i + 1}: {f.Message}");
+                }
+                commands.Add((i + 1, words));
             }
         }
+        return commands;
+    }
+
+    /// <summary>The form of one command: known, the right number of words, numbers that are numbers.</summary>
+    private static void Check(string[] w)
+    {
+        if (!Arity.TryGetValue(w[0], out (int Min, int Max) n))
+        {
+            throw new ScriptFailure($"unknown command \"{w[0]}\"");
+        }
+        if (w.Length < n.Min)
+        {
+            throw new ScriptFailure($"{w[0]} needs {n.Min - 1} argument(s)");
+        }
+        if (w.Length > n.Max || (w[0] == "press" && w.Length == 2))
+        {
+            throw new ScriptFailure($"{w[0]} takes {(w[0] == "press" ? "none or 2" : (n.Max - 1).ToString(CultureInfo.InvariantCulture))} argument(s), not {w.Length - 1}: \"{string.Join(' ', w)}\"");
+        }
+        switch (w[0])
+        {
+            case "wait" or "hold":
+                Frames(w[1]);
+                break;
+            case "press" when w.Length == 3:
+                Num(w[1]);
+                Num(w[2]);
+                break;
+            case "autopilot" when w[1] is not ("on" or "off"):
+                throw new ScriptFailure($"autopilot takes on or off, not \"{w[1]}\"");
+            case "expect" when w[2] is not ("active" or "inactive" or "missing"):
+                throw new ScriptFailure($"expect takes active, inactive or missing, not \"{w[2]}\"");
+            case "expect-save":
+                SaveFileRef(w[1]);
+                break;
+        }
+    }
+
+    /// <summary>"taskdata.xml[3]" into the file name and the record index.</summary>
+    private static (string File, int Index) SaveFileRef(string fileRef)
+    {
+        int index = 0;
+        string file = fileRef;
+        int bracket = fileRef.IndexOf('[');
+        if (bracket >= 0)
+        {
+            if (!fileRef.EndsWith(']') || !int.TryParse(fileRef.AsSpan(bracket + 1, fileRef.Length - bracket - 2), NumberStyles.None, CultureInfo.InvariantCulture, out index))
+            {
+                throw new ScriptFailure($"\"{fileRef}\": the record index must be a whole number from 0 to {int.MaxValue}, as in taskdata.xml[3]");
+            }
+            file = fileRef.Substring(0, bracket);
+        }
+        if (file.Length == 0 || file.Contains('/') || file.Contains('\\') || file.Contains(".."))
+        {
+            throw new ScriptFailure($"\"{file}\" is not a save file name");
+        }
+        return (file, index);
     }
 
     /// <summary>Turns the built-in player on or off (set by the program).</summary>
@@ -90,7 +207,7 @@ public sealed class ScriptRunner
             {
                 Failure = $"line {line}: {f.Message}";
             }
-            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or IOException)
+            catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or IOException or UnauthorizedAccessException or System.Xml.XmlException)
             {
                 Failure = $"line {line}: {string.Join(' ', words)}: {e.Message}";
             }
@@ -195,45 +312,38 @@ public sealed class ScriptRunner
     {
         GameObject? go = _host.Find(path);
         string found = go is null ? "missing" : go.ActiveInHierarchy ? "active" : "inactive";
-        if (state is not ("active" or "inactive" or "missing"))
-        {
-            throw new ScriptFailure($"expect takes active, inactive or missing, not \"{state}\"");
-        }
         if (found != state)
         {
             throw new ScriptFailure($"expected {path} {state}, found {found}");
         }
     }
 
-    private void ExpectSave(string fileSpec, string field, string wanted)
+    private void ExpectSave(string fileRef, string field, string wanted)
     {
-        int index = 0;
-        string file = fileSpec;
-        int bracket = fileSpec.IndexOf('[');
-        if (bracket >= 0 && fileSpec.EndsWith(']'))
-        {
-            index = int.Parse(fileSpec.AsSpan(bracket + 1, fileSpec.Length - bracket - 2), CultureInfo.InvariantCulture);
-            file = fileSpec.Substring(0, bracket);
-        }
-        if (file.Contains('/') || file.Contains('\\') || file.Contains(".."))
-        {
-            throw new ScriptFailure($"\"{file}\" is not a save file name");
-        }
+        (string file, int index) = SaveFileRef(fileRef);
         string path = Path.Combine(_host.SaveFolder, file);
         if (!File.Exists(path))
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found no file {path}");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found no file {path}");
         }
-        XDocument doc = XDocument.Parse(File.ReadAllText(path));
+        XDocument doc;
+        try
+        {
+            doc = XDocument.Parse(Tidewhirl.Engine.Files.AtomicFile.ReadAllText(path), LoadOptions.None);
+        }
+        catch (System.Xml.XmlException e)
+        {
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found a file that is not XML ({e.Message})");
+        }
         XElement? record = doc.Root?.Elements().Skip(index).FirstOrDefault();
         if (record is null)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found no record {index}");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found no record {index}");
         }
         string found = record.Element(field)?.Value ?? "";
         if (found != wanted)
         {
-            throw new ScriptFailure($"expected {fileSpec} {field} = \"{wanted}\", found \"{found}\"");
+            throw new ScriptFailure($"expected {fileRef} {field} = \"{wanted}\", found \"{found}\"");
         }
     }
 
@@ -270,10 +380,18 @@ public sealed class ScriptRunner
         w.WriteEndObject();
     }
 
-    private static long Frames(string seconds) => (long)Math.Round(Num(seconds) * 60.0);
+    private static long Frames(string seconds)
+    {
+        // Written so that NaN fails the check too.
+        if (!double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s >= 0 && s <= MaxWaitSeconds))
+        {
+            throw new ScriptFailure($"\"{seconds}\" is not a number of seconds from 0 to {MaxWaitSeconds:0}");
+        }
+        return (long)Math.Round(s * 60.0);
+    }
 
     private static float Num(string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : throw new ScriptFailure($"\"{s}\" is not a number");
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new ScriptFailure($"\"{s}\" is not a number");
 
     private static void Need(string[] w, int n)
     {

@@ -21,11 +21,15 @@ public sealed record SoakResult(
     long MemoryStartBytes,
     long MemoryEndBytes,
     long MemoryPeakBytes,
+    long MemorySettledBytes,
     int WaysHome,
     int MostPressesHome,
     IReadOnlyDictionary<string, int> Clicks)
 {
     public long MemoryGrowthBytes => MemoryEndBytes - MemoryStartBytes;
+
+    /// <summary>Growth from the first sample after <see cref="Soak.SettledSeconds"/> (caches filled) to the end; what a leak shows in.</summary>
+    public long MemorySettledGrowthBytes => MemoryEndBytes - MemorySettledBytes;
 
     public bool Clean => Failures.Count == 0;
 }
@@ -51,6 +55,9 @@ public sealed class Soak
     // Seconds between memory samples; the first is taken once the start-up has settled.
     private const double MemoryEvery = 60.0;
     private const double MemoryWarmup = 30.0;
+
+    /// <summary>By ten minutes of play every panel and cache has been met; memory should stay flat from there.</summary>
+    public const double SettledSeconds = 600.0;
 
     // One run in this many is played by the autopilot: longer runs, scores, finished tasks.
     private const int SkilledRunEvery = 3;
@@ -96,6 +103,7 @@ public sealed class Soak
     private long _memoryStart = -1;
     private long _memoryPeak;
     private long _memoryLast;
+    private long _memorySettled = -1;
 
     private Soak(GameHost host, int seed, TextWriter log)
     {
@@ -132,10 +140,7 @@ public sealed class Soak
         IFileSystem oldDisk = AtomicFile.FileSystem;
         _saves.Inner = oldDisk;
         AtomicFile.FileSystem = _saves;
-        // The loop's own record of frame times grows by a few bytes a frame and would hide what
-        // the game does to memory; it is paused for the soak.
-        int oldWarmup = _host.Loop.WarmupFrames;
-        _host.Loop.WarmupFrames = int.MaxValue;
+        // The loop's record of frame times is a window sized once, so it is measured along with the game.
         long frames = (long)Math.Round(seconds * 60.0);
         long start = _host.Loop.Frames;
         double nextStatus = 60.0;
@@ -164,7 +169,6 @@ public sealed class Soak
         }
         finally
         {
-            _host.Loop.WarmupFrames = oldWarmup;
             AtomicFile.FileSystem = oldDisk;
             _scene.ExceptionObserver = oldObserver;
         }
@@ -175,12 +179,12 @@ public sealed class Soak
             _memoryStart = end;
         }
         var result = new SoakResult(_seed, (_host.Loop.Frames - start) / 60.0, _host.Loop.Frames - start, _presses, _runs, _saves.Count,
-            _failures.ToList(), _memoryStart, end, _memoryPeak, _waysHome, _mostPressesHome,
+            _failures.ToList(), _memoryStart, end, _memoryPeak, _memorySettled < 0 ? _memoryStart : _memorySettled, _waysHome, _mostPressesHome,
             new SortedDictionary<string, int>(_clicks, StringComparer.Ordinal));
         _log.WriteLine(FormattableString.Invariant(
             $"soak: done, seed {_seed}: {result.Frames} frames, {_presses} presses, {_runs} runs, {_saves.Count} saves, {_waysHome} ways home (at most {_mostPressesHome} presses), ") +
             FormattableString.Invariant(
-            $"memory {Megabytes(_memoryStart)} -> {Megabytes(end)} MB ({(result.MemoryGrowthBytes >= 0 ? "+" : "")}{result.MemoryGrowthBytes / 1024.0:0} KB), {_failures.Count} failures"));
+            $"memory {Megabytes(_memoryStart)} -> {Megabytes(end)} MB ({(result.MemoryGrowthBytes >= 0 ? "+" : "")}{result.MemoryGrowthBytes / 1024.0:0} KB; {result.MemorySettledGrowthBytes / 1024.0:+0;-0} KB after {SettledSeconds:0} s), {_failures.Count} failures"));
         return result;
     }
 
@@ -283,6 +287,10 @@ public sealed class Soak
             if (_memoryStart < 0)
             {
                 _memoryStart = m;
+            }
+            if (_memorySettled < 0 && Now >= SettledSeconds)
+            {
+                _memorySettled = m;
             }
         }
     }
@@ -581,6 +589,10 @@ public sealed class Soak
 
         public void CreateDirectory(string path) => Inner.CreateDirectory(path);
 
+        public Stream OpenRead(string path) => Inner.OpenRead(path);
+
+        public bool IsRegularFile(string path) => Inner.IsRegularFile(path);
+
         public Stream Create(string path) => Inner.Create(path);
 
         public void Move(string source, string target) => Inner.Move(source, target);
@@ -623,7 +635,8 @@ public sealed class Soak
                     {
                         DataManager.UserDataFile => Same(text, data.userDataList),
                         DataManager.ShopFile => Same(text, data.ShopList),
-                        _ => Same(text, data.taskDataList),
+                        // A claim reaches the file with its coins; until they land it reads unclaimed.
+                        _ => Same(text, GameManager._Instance?.achmentPanel?.DurableTasks() ?? data.taskDataList),
                     };
                     if (file == saved && inMemory is not null)
                     {

@@ -8,29 +8,29 @@ using static Tidewhirl.CourseGeometry;
 namespace Tidewhirl;
 
 /// <summary>
-/// Turns a <see cref="CourseSpec"/> into a map root "Map_&lt;name&gt;" with the segments
+/// Turns a <see cref="CourseLayout"/> into a map root "Map_&lt;name&gt;" with the segments
 /// "Map_1" to "Map_4" (each with its posts under "Point-1", its banks, zones, coins and ramps)
 /// and "StartPoints". Throws when the data is inconsistent: a loop that does not close, or a
 /// feature in a turn's water.
 /// </summary>
 public static class CourseBuilder
 {
-    public static Transform Build(CourseSpec spec)
+    public static Transform Build(CourseLayout layout)
     {
-        var build = new Builder(spec);
+        var build = new Builder(layout);
         return build.Run();
     }
 
     /// <summary>The corners the loop passes, for checks and decoration: one per leg, in course order.</summary>
-    public static List<LegPlan> Plan(CourseSpec spec)
+    public static List<LegPlan> Plan(CourseLayout layout)
     {
         var plans = new List<LegPlan>();
-        Vector2 at = spec.Origin;
-        Heading h = spec.StartHeading;
+        Vector2 at = layout.Origin;
+        Heading h = layout.StartHeading;
         int index = 0;
-        for (int s = 0; s < spec.Segments.Length; s++)
+        for (int s = 0; s < layout.Segments.Length; s++)
         {
-            foreach (Leg leg in spec.Segments[s])
+            foreach (Leg leg in layout.Segments[s])
             {
                 Vector2 dir = Dir(h);
                 Vector2 corner = at + dir * leg.Length;
@@ -53,12 +53,12 @@ public static class CourseBuilder
         }
         if (plans.Count == 0)
         {
-            throw new InvalidOperationException($"Course \"{spec.Name}\" has no legs.");
+            throw new InvalidOperationException($"Course \"{layout.Name}\" has no legs.");
         }
-        if (Vector2.Distance(at, spec.Origin) > 0.01f || h != spec.StartHeading)
+        if (Vector2.Distance(at, layout.Origin) > 0.01f || h != layout.StartHeading)
         {
             throw new InvalidOperationException(
-                $"Course \"{spec.Name}\" does not close: it ends at ({at.X}, {at.Y}) heading {h}, not at its origin heading {spec.StartHeading}.");
+                $"Course \"{layout.Name}\" does not close: it ends at ({at.X}, {at.Y}) heading {h}, not at its origin heading {layout.StartHeading}.");
         }
         return plans;
     }
@@ -95,7 +95,7 @@ public static class CourseBuilder
 
     private sealed class Builder
     {
-        private readonly CourseSpec _spec;
+        private readonly CourseLayout _layout;
         private readonly CourseTheme _theme;
         private readonly List<LegPlan> _plans;
         private readonly Transform[] _segments = new Transform[4];
@@ -104,11 +104,11 @@ public static class CourseBuilder
         private readonly Material _bank, _bankTop, _pillar, _postNormal, _postLit, _stripe, _ramp, _obstacle, _island;
         private static readonly Material CoinGold = new("coin", new Color(1f, 0.82f, 0.2f)) { Shine = 0.8f, Emission = 0.15f };
 
-        public Builder(CourseSpec spec)
+        public Builder(CourseLayout layout)
         {
-            _spec = spec;
-            _theme = spec.Theme;
-            _plans = Plan(spec);
+            _layout = layout;
+            _theme = layout.Theme;
+            _plans = Plan(layout);
             string n = _theme.Name;
             _bank = new Material(n + "-bank", _theme.Bank);
             _bankTop = new Material(n + "-banktop", _theme.BankTop);
@@ -123,7 +123,7 @@ public static class CourseBuilder
 
         public Transform Run()
         {
-            var root = new GameObject("Map_" + _spec.Name);
+            var root = new GameObject("Map_" + _layout.Name);
             for (int s = 0; s < 4; s++)
             {
                 LegPlan first = _plans.First(p => p.Segment == s);
@@ -151,9 +151,9 @@ public static class CourseBuilder
             }
             if (starts.Transform.ChildCount < 2)
             {
-                throw new InvalidOperationException($"Course \"{_spec.Name}\" needs at least two start points.");
+                throw new InvalidOperationException($"Course \"{_layout.Name}\" needs at least two start points.");
             }
-            CourseScenery.Scatter(root.Transform, _plans, _theme, _spec.Clearings);
+            CourseScenery.Scatter(root.Transform, _plans, _theme, _layout.Clearings);
             return root.Transform;
         }
 
@@ -177,7 +177,7 @@ public static class CourseBuilder
                 if (a < from - 1e-3f || b > to + 1e-3f)
                 {
                     throw new InvalidOperationException(
-                        $"Course \"{_spec.Name}\", leg {plan.Index}: {f} needs {a:0.##}..{b:0.##} but the free water is {from:0.##}..{to:0.##}.");
+                        $"Course \"{_layout.Name}\", leg {plan.Index}: {f} needs {a:0.##}..{b:0.##} but the free water is {from:0.##}..{to:0.##}.");
                 }
             }
         }

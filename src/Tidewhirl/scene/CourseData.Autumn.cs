@@ -9,9 +9,9 @@ public static partial class CourseData
     /// Prehistoric autumn: two hairpins round stone posts with quick swings between them, then a
     /// long run home with two ramps over fallen rocks. Eight turns a lap, the most varied rhythm.
     /// </summary>
-    public static CourseSpec Autumn()
+    public static CourseLayout Autumn()
     {
-        var spec = new CourseSpec("zlj", AutumnTheme)
+        var layout = new CourseLayout("zlj", AutumnTheme)
         {
             Origin = Vector2.Zero,
             StartHeading = Heading.North,
@@ -19,27 +19,27 @@ public static partial class CourseData
             CameraPitch = 58f,
             CameraFieldOfView = 65f,
         };
-        spec.Segments[0].AddRange(new[]
+        layout.Segments[0].AddRange(new[]
         {
             Leg.OrbitRight(16, new Start(4.5f), new Coins(9f, 13f, 4)),
             Leg.Left(8, new Coins(2f, 3.8f, 3)),
         });
-        spec.Segments[1].AddRange(new[]
+        layout.Segments[1].AddRange(new[]
         {
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.OrbitRight(12, new Coins(4f, 9f, 4)),
         });
-        spec.Segments[2].AddRange(new[]
+        layout.Segments[2].AddRange(new[]
         {
             Leg.Left(8, new Coins(2f, 3.8f, 3)),
             Leg.Right(10, new Coins(3.8f, 5.6f, 2)),
         });
-        spec.Segments[3].AddRange(new[]
+        layout.Segments[3].AddRange(new[]
         {
             Leg.Right(12, new Start(4.5f)),
             Leg.Right(30, new Ramp(4f), new Coins(12f, 13.5f, 2), new Ramp(14.5f), new Coins(22.5f, 25.5f, 3)),
         });
-        return spec;
+        return layout;
     }
 
     private static readonly CourseTheme AutumnTheme = new()

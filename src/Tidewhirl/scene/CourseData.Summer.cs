@@ -9,9 +9,9 @@ public static partial class CourseData
     /// Summer: a staircase of quick left-right swings up to the north-east, one long run back south
     /// over a ramp, and a dip through the south. Twelve swings a lap, no hairpin: a steady rhythm.
     /// </summary>
-    public static CourseSpec Summer()
+    public static CourseLayout Summer()
     {
-        var spec = new CourseSpec("sl", SummerTheme)
+        var layout = new CourseLayout("sl", SummerTheme)
         {
             Origin = Vector2.Zero,
             StartHeading = Heading.North,
@@ -20,32 +20,32 @@ public static partial class CourseData
             CameraFieldOfView = 65f,
         };
         // The harbour package stands west of the first straights.
-        spec.Clearings.Add(new Vector3(-8.5f, 9f, 7.5f));
-        spec.Segments[0].AddRange(new[]
+        layout.Clearings.Add(new Vector3(-8.5f, 9f, 7.5f));
+        layout.Segments[0].AddRange(new[]
         {
             Leg.Right(10, new Coins(3.8f, 5.6f, 2)),
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });
-        spec.Segments[1].AddRange(new[]
+        layout.Segments[1].AddRange(new[]
         {
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(16, new Start(4.5f), new Coins(9f, 11.5f, 3)),
         });
-        spec.Segments[2].AddRange(new[]
+        layout.Segments[2].AddRange(new[]
         {
             Leg.Right(26, new Ramp(4f), new Coins(12.5f, 15f, 3), new Start(18f), new Coins(21.3f, 21.8f, 2)),
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });
-        spec.Segments[3].AddRange(new[]
+        layout.Segments[3].AddRange(new[]
         {
             Leg.Right(16, new Ramp(4f), new Coins(11.5f, 11.9f, 2)),
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });
-        return spec;
+        return layout;
     }
 
     private static readonly CourseTheme SummerTheme = new()

@@ -9,9 +9,9 @@ public static partial class CourseData
     /// Winter: long fast runs between the ice, three ramps, and a hairpin round an ice post at the
     /// north end. Five turns a lap: the straights are where the speed shows.
     /// </summary>
-    public static CourseSpec Winter()
+    public static CourseLayout Winter()
     {
-        var spec = new CourseSpec("xd", WinterTheme)
+        var layout = new CourseLayout("xd", WinterTheme)
         {
             Origin = Vector2.Zero,
             StartHeading = Heading.North,
@@ -19,15 +19,15 @@ public static partial class CourseData
             CameraPitch = 56f,
             CameraFieldOfView = 65f,
         };
-        spec.Segments[0].Add(Leg.OrbitRight(24, new Start(5f), new Ramp(10f), new Coins(18f, 21f, 3)));
-        spec.Segments[1].Add(Leg.Left(12, new Coins(2f, 7.5f, 5)));
-        spec.Segments[2].AddRange(new[]
+        layout.Segments[0].Add(Leg.OrbitRight(24, new Start(5f), new Ramp(10f), new Coins(18f, 21f, 3)));
+        layout.Segments[1].Add(Leg.Left(12, new Coins(2f, 7.5f, 5)));
+        layout.Segments[2].AddRange(new[]
         {
             Leg.Right(18, new Ramp(4f), new Coins(12f, 13.5f, 2)),
             Leg.Right(12, new Start(4.5f)),
         });
-        spec.Segments[3].Add(Leg.Right(24, new Ramp(5f), new Coins(13f, 15f, 3), new Start(16.5f)));
-        return spec;
+        layout.Segments[3].Add(Leg.Right(24, new Ramp(5f), new Coins(13f, 15f, 3), new Start(16.5f)));
+        return layout;
     }
 
     private static readonly CourseTheme WinterTheme = new()

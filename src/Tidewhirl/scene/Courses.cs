@@ -18,13 +18,13 @@ public static class Courses
 
     public static CourseSet Build(Scene scene)
     {
-        CourseSpec[] specs = CourseData.All();
-        var maps = new Transform[specs.Length];
-        var cameras = new GameObject[specs.Length];
-        for (int i = 0; i < specs.Length; i++)
+        CourseLayout[] layouts = CourseData.All();
+        var maps = new Transform[layouts.Length];
+        var cameras = new GameObject[layouts.Length];
+        for (int i = 0; i < layouts.Length; i++)
         {
-            maps[i] = CourseBuilder.Build(specs[i]);
-            cameras[i] = BuildCamera(specs[i]);
+            maps[i] = CourseBuilder.Build(layouts[i]);
+            cameras[i] = BuildCamera(layouts[i]);
         }
 
         // The harbour scenery ships as a package beside the game.
@@ -33,21 +33,21 @@ public static class Courses
 
         var fog = new GameObject("LightingFogSet");
         LightingFogSet look = fog.AddComponent<LightingFogSet>();
-        look.summer = specs[0].Theme.Sky;
-        look.winter = specs[1].Theme.Sky;
-        look.autumn = specs[2].Theme.Sky;
+        look.summer = layouts[0].Theme.Sky;
+        look.winter = layouts[1].Theme.Sky;
+        look.autumn = layouts[2].Theme.Sky;
         return new CourseSet(maps, cameras);
     }
 
-    private static GameObject BuildCamera(CourseSpec spec)
+    private static GameObject BuildCamera(CourseLayout layout)
     {
-        var go = new GameObject("Camera_" + spec.Name);
-        go.Transform.Rotation = Angles.Euler(spec.CameraPitch, spec.CameraYaw, 0f);
+        var go = new GameObject("Camera_" + layout.Name);
+        go.Transform.Rotation = Angles.Euler(layout.CameraPitch, layout.CameraYaw, 0f);
         Camera camera = go.AddComponent<Camera>();
-        camera.FieldOfView = spec.CameraFieldOfView;
+        camera.FieldOfView = layout.CameraFieldOfView;
         camera.Far = CameraFar;
-        camera.Background = spec.Theme.Sky;
-        go.AddComponent<CameraController>().normalVec = spec.CameraOffset;
+        camera.Background = layout.Theme.Sky;
+        go.AddComponent<CameraController>().normalVec = layout.CameraOffset;
         go.SetActive(false);
         return go;
     }

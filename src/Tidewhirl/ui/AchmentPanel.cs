@@ -94,6 +94,7 @@ public class AchmentPanel : Component
     private readonly int[] _used = new int[3];
     private bool _rowsDirty;
     private bool _savePending;
+    private readonly HashSet<int> _claimsInFlight = new();
     private GridLayoutGroup? _grid;
 
     private static GameManager Manager => GameManager._Instance!;
@@ -279,7 +280,49 @@ public class AchmentPanel : Component
         }
         _savePending = false;
         Manager.CancelCall(nameof(SaveXml));
-        DataManager.SaveXml(Tools.GetXmlByType(taskDatalist), DataManager.TaskDataFile);
+        DataManager.SaveXml(Tools.GetXmlByType(DurableTasks()), DataManager.TaskDataFile);
+    }
+
+    /// <summary>
+    /// Claims a task for its coins. The list shows it claimed at once; the file learns of the
+    /// claim only in the frame its coins land, right after "userdata.xml" took them — so a game
+    /// closed in between has lost neither half, and offers the task again.
+    /// </summary>
+    public void Claim(taskData task, int coins)
+    {
+        task.isGet = true;
+        UIPanelManager? counter = UIPanelManager._Instance;
+        if (counter is null)
+        {
+            SaveXml();
+            return;
+        }
+        int id = task.id;
+        _claimsInFlight.Add(id);
+        counter.PlayGoldCoinAnimation(coins, () =>
+        {
+            _claimsInFlight.Remove(id);
+            Manager.SaveUserData();
+            _savePending = true;
+            FlushSave();
+        });
+    }
+
+    /// <summary>The list as it may be written now: claims whose coins are still flying read as unclaimed.</summary>
+    public List<taskData> DurableTasks()
+    {
+        if (_claimsInFlight.Count == 0)
+        {
+            return taskDatalist;
+        }
+        var list = new List<taskData>(taskDatalist.Count);
+        foreach (taskData task in taskDatalist)
+        {
+            list.Add(_claimsInFlight.Contains(task.id)
+                ? new taskData { id = task.id, taskname = task.taskname, curnum = task.curnum, maxnum = task.maxnum, isfinish = task.isfinish, isGet = false }
+                : task);
+        }
+        return list;
     }
 
     private void InitGetAllOnClick()
@@ -291,9 +334,7 @@ public class AchmentPanel : Component
             if (task.isfinish && !task.isGet)
             {
                 AudioManager._Instance?.PlaySound("SE0020");
-                UIPanelManager._Instance?.PlayGoldCoinAnimation(TaskCoins);
-                task.isGet = true;
-                SaveXml();
+                Claim(task, TaskCoins);
                 RefreshTaskUI();
             }
         }

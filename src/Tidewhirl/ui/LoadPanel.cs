@@ -26,6 +26,9 @@ public class LoadPanel : Component
     // 0.02 make exactly a full bar.
     private int _ticks;
 
+    /// <summary>Key of the text that says the saves could not be read and are not saved this time.</summary>
+    public const int UnreadableSavesText = 62;
+
     public void Init()
     {
         Slideriamge = Transform.Find("Image1/Image")!.GetComponent<Image>()!;
@@ -69,6 +72,11 @@ public class LoadPanel : Component
                 manager.SignPanel.SetActive(true);
             }
             manager.SignPanel.GetComponent<SignPanel>()?.Mask();
+            if (manager.dataManager.UnreadableFiles.Count > 0)
+            {
+                // The player must know that this session's progress will not be kept.
+                TipItem.Show(manager.setLanguage.GetConText(UnreadableSavesText));
+            }
             isOnce = false;
         }
     }

@@ -312,8 +312,12 @@ public partial class MainPanel : Component
     {
         AudioManager._Instance?.PlaySound("BT001");
         IsMusic = !IsMusic;
-        ApplyMusic();
         Player.isMusic = IsMusic;
+        ApplyMusic();
+        if (IsMusic)
+        {
+            AudioManager._Instance?.MusicSwitchedOn();
+        }
         Manager.SaveUserData();
         // Reported on every press, on or off: the analytics side counts presses under this name.
         ADSController.instance?.logEvent("MusicOff", null);
@@ -478,7 +482,8 @@ public partial class MainPanel : Component
     }
 
     /// <summary>The floating tip that tells the player the store cannot be reached.</summary>
-    public void testAds() => TipItem.Show("NO INTERNET");
+    /// <remarks>It rises from just above the remove-ads plate, so it never covers the plate's title.</remarks>
+    public void testAds() => TipItem.Show("NO INTERNET", MainPanelLayout.NoAdsPlateTop + TipItemLayout.Size.Y / 2f + 12f);
 
     public void CloseADSPanel()
     {

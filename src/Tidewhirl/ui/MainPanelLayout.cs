@@ -126,12 +126,15 @@ public static class MainPanelLayout
         return button;
     }
 
+    /// <summary>Top edge of the remove-ads plate (canvas units from the centre); its tips rise from above it.</summary>
+    public const float NoAdsPlateTop = 360f;
+
     private static void BuildRemoveAds(Transform panel)
     {
         GameObject noAds = UiKit.Panel(panel, "NoAdPanel");
         Transform n = noAds.Transform;
         UiKit.Dim(n);
-        UiKit.Plate(n, "bg", "UI/panel", Vector2.Zero, new Vector2(620f, 720f));
+        UiKit.Plate(n, "bg", "UI/panel", Vector2.Zero, new Vector2(620f, NoAdsPlateTop * 2f));
         UiKit.Label(n, "Title", "REMOVE ADS", new Vector2(0f, 280f), new Vector2(500f, 90f), 60f, color: UiKit.Ink, bold: true);
         UiKit.Button(n, "adsBack_Btn", "UI/close", new Vector2(262f, 312f), CloseSize, sliced: false);
         UiKit.Image(n, "Icon", "UI/noads", new Vector2(0f, 140f), new Vector2(150f, 150f));

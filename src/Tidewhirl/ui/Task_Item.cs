@@ -33,15 +33,7 @@ public class Task_Item : Component
             GameManager gm = GameManager._Instance!;
             gm.taskid = Id;
             DebugUtil.Log(Id + "播放广告");
-            if (AdsManager._Instance is { } ads)
-            {
-                ads.WatchVideoSkipTask();
-            }
-            else
-            {
-                // No video service at all counts as a video that cannot be shown: the task is granted.
-                PerformTask();
-            }
+            AdsManager._Instance?.WatchVideoSkipTask();
         }
         else if (task.isfinish && !task.isGet)
         {
@@ -51,10 +43,8 @@ public class Task_Item : Component
             {
                 picture.Sprite = "NEWUI/jilu_anniu";
             }
-            task.isGet = true;
-            UIPanelManager._Instance?.PlayGoldCoinAnimation(AchmentPanel.TaskCoins);
+            list.Claim(task, AchmentPanel.TaskCoins);
             list.RefreshTaskUI();
-            list.SaveXml();
         }
     }
 
@@ -77,9 +67,7 @@ public class Task_Item : Component
             return;
         }
         AudioManager._Instance?.PlaySound("SE0024");
-        task.isGet = true;
-        UIPanelManager._Instance?.PlayGoldCoinAnimation(AchmentPanel.SkipCoins);
-        list.SaveXml();
+        list.Claim(task, AchmentPanel.SkipCoins);
         list.RefreshTaskUI();
     }
 }

@@ -17,6 +17,18 @@ public class TipItem : Component
     protected override void Start() =>
         Transform.LocalMoveYTo(RiseTo, RiseSeconds).OnComplete(() => Scene.Destroy(GameObject));
 
+    /// <summary>Creates a tip with the text on the main canvas, starting from the height given (canvas units).</summary>
+    public static GameObject? Show(string text, float startY)
+    {
+        GameObject? tip = Show(text);
+        if (tip is not null)
+        {
+            System.Numerics.Vector3 at = tip.Transform.LocalPosition;
+            tip.Transform.LocalPosition = new System.Numerics.Vector3(at.X, startY, at.Z);
+        }
+        return tip;
+    }
+
     /// <summary>Creates a tip with the text on the main canvas, as every caller of a tip does.</summary>
     public static GameObject? Show(string text)
     {

@@ -22,6 +22,9 @@ public class UIPanelManager : Component
     // Breathing light: seconds per fade, one way.
     public const float BreathSeconds = 0.5f;
 
+    /// <summary>The most coins a player can hold: what the counter can show, far below where the balance would wrap.</summary>
+    public const int CoinCeiling = 999_999_999;
+
     public Text GoldCount = null!;
     public int goldCoinCount;
     public GameObject goldCoinParfeb = null!;
@@ -30,6 +33,8 @@ public class UIPanelManager : Component
     public Image huxiLight = null!;
     public TweenHandle t1;
     public TweenHandle t2;
+
+    private readonly List<TweenHandle> _flights = new();
 
     protected override void OnCreate() => _Instance ??= this;
 
@@ -51,16 +56,39 @@ public class UIPanelManager : Component
     }
 
     /// <summary>One coin flies to the counter; the count rises by the amount when it arrives.</summary>
-    public void PlayGoldCoinAnimation(int AddCount)
+    public void PlayGoldCoinAnimation(int AddCount) => PlayGoldCoinAnimation(AddCount, null);
+
+    /// <summary>
+    /// As above; <paramref name="landed"/> runs in the frame the coins are counted, right after
+    /// them. A claim saves itself there, so the claim and its coins reach the disk together.
+    /// </summary>
+    public void PlayGoldCoinAnimation(int AddCount, Action? landed)
     {
         GameObject coin = Scene.Instantiate(goldCoinParfeb, GoldCount.Transform.Parent);
         coin.SetActive(true);
-        coin.Transform.PathTo(points, CoinFlightSeconds, CoinPathResolution).OnComplete(() =>
+        TweenHandle flight = default;
+        flight = coin.Transform.PathTo(points, CoinFlightSeconds, CoinPathResolution).OnComplete(() =>
         {
+            _flights.Remove(flight);
             Scene.Destroy(coin);
-            goldCoinCount += AddCount;
-            RefreshUserData(goldCoinCount);
+            RefreshUserData(AddCoins(goldCoinCount, AddCount));
+            landed?.Invoke();
         });
+        _flights.Add(flight);
+    }
+
+    /// <summary>Coins still on their way to the counter.</summary>
+    public int FlightsUnderWay => _flights.Count;
+
+    /// <summary>Lands every coin still in flight now, in the order they set off (the game is closing).</summary>
+    public void LandAllFlights()
+    {
+        while (_flights.Count > 0)
+        {
+            TweenHandle flight = _flights[0];
+            _flights.RemoveAt(0);
+            flight.Kill(complete: true);
+        }
     }
 
     /// <summary>The count, and the balance in the player record, become <paramref name="cash"/> at once.</summary>
@@ -71,7 +99,11 @@ public class UIPanelManager : Component
         GoldCount.Content = UiKit.Number(cash);
     }
 
-    private void AddGoldCoin(int AddCount) => RefreshUserData(goldCoinCount + AddCount);
+    private void AddGoldCoin(int AddCount) => RefreshUserData(AddCoins(goldCoinCount, AddCount));
+
+    /// <summary>A grant pays up to <see cref="CoinCeiling"/>; a balance already above it is kept as it is.</summary>
+    public static int AddCoins(int balance, int amount) =>
+        (int)Math.Max(Math.Min(balance, (long)balance + amount), Math.Min((long)balance + amount, CoinCeiling));
 
     public void PlayHuXiLight() => huxiLight.GameObject.SetActive(true);
 

@@ -8,10 +8,10 @@ public class CourseTests
     public static TheoryData<int, int> StartPoints()
     {
         var data = new TheoryData<int, int>();
-        CourseSpec[] specs = CourseData.All();
-        for (int map = 0; map < specs.Length; map++)
+        CourseLayout[] layouts = CourseData.All();
+        for (int map = 0; map < layouts.Length; map++)
         {
-            int starts = specs[map].Segments.SelectMany(s => s).SelectMany(l => l.Features).OfType<Start>().Count();
+            int starts = layouts[map].Segments.SelectMany(s => s).SelectMany(l => l.Features).OfType<Start>().Count();
             for (int s = 0; s < starts; s++)
             {
                 data.Add(map, s);
@@ -120,12 +120,12 @@ public class CourseTests
     [Fact]
     public void A_loop_that_does_not_close_is_refused()
     {
-        var spec = new CourseSpec("bad", CourseData.Summer().Theme);
-        spec.Segments[0].Add(Leg.Right(10));
-        spec.Segments[1].Add(Leg.Right(10));
-        spec.Segments[2].Add(Leg.Right(10));
-        spec.Segments[3].Add(Leg.Right(12));
-        var e = Assert.Throws<InvalidOperationException>(() => CourseBuilder.Plan(spec));
+        var layout = new CourseLayout("bad", CourseData.Summer().Theme);
+        layout.Segments[0].Add(Leg.Right(10));
+        layout.Segments[1].Add(Leg.Right(10));
+        layout.Segments[2].Add(Leg.Right(10));
+        layout.Segments[3].Add(Leg.Right(12));
+        var e = Assert.Throws<InvalidOperationException>(() => CourseBuilder.Plan(layout));
         Assert.Contains("does not close", e.Message);
     }
 

@@ -27,7 +27,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void The_back_key_stops_time_and_opens_the_exit_panel_and_the_next_press_resumes()
+    public void The_back_key_stops_time_under_the_exit_panel_taps_do_not_resume_and_a_second_press_stays()
     {
         using var game = new TestGame();
         game.Host.Input.Key(Key.Escape);
@@ -36,11 +36,15 @@ public class GameManagerTests
         Assert.True(game.Manager.exitPanel.ActiveSelf);
 
         game.Host.Step(30);
-        Assert.Equal(0f, game.Host.Scene.Time.TimeScale);
         game.Host.Press();
-        Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
-        // The exit panel stays until its own buttons close it.
+        game.Host.Release();
+        Assert.Equal(0f, game.Host.Scene.Time.TimeScale);
         Assert.True(game.Manager.exitPanel.ActiveSelf);
+
+        game.Host.Input.Key(Key.Escape);
+        game.Host.Step();
+        Assert.False(game.Manager.exitPanel.ActiveSelf);
+        Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
     }
 
     [Fact]

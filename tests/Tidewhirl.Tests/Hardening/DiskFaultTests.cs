@@ -199,27 +199,231 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Equal(1, PreferenceStore.Open(prefsPath, Platform.Clock).GetInt("Install"));
     }
 
-    [Fact]
-    public void A_save_file_that_cannot_be_read_is_reported_kept_and_the_game_starts_from_its_default()
+    public static TheoryData<string> ReadFaults => new() { "input/output error", "permission denied", "unexpected", "bad sector" };
+
+    /// <summary>
+    /// Failing to read is not corruption: the files stay exactly as they are (no copy, no default
+    /// written over them, not even when a run ends), the game plays from the defaults in memory and
+    /// says so on the menu, and the next start with the fault gone has all the progress back.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ReadFaults))]
+    public void A_save_that_cannot_be_read_is_left_as_it_is_and_not_saved_over_while_the_game_plays_from_the_defaults(string fault)
+    {
+        bool badSector = fault == "bad sector";
+        if (badSector && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var disk = new FaultyDisk
+        {
+            Now = badSector ? DiskFault.None : DiskFault.ReadFails,
+            ReadFault = fault switch
+            {
+                "permission denied" => new UnauthorizedAccessException("Access to the path is denied"),
+                "unexpected" => new NotSupportedException("a read nobody planned for"),
+                _ => new IOException("Input/output error"),
+            },
+        };
+        var before = new Dictionary<string, byte[]>();
+        using TestGame game = GameQueries.FromSaves(player: p =>
+        {
+            p.havePrice = 4321;
+            p.maxScore = 55;
+        }, tasks: t => t[2].curnum = 9, thenInSaves: saves =>
+        {
+            if (badSector)
+            {
+                // Reading this fails with an input/output error, as a bad sector would; to stat it is a regular file.
+                File.Move(Path.Combine(saves, DataManager.TaskDataFile), Path.Combine(saves, "..", "tasks.real"));
+                File.CreateSymbolicLink(Path.Combine(saves, DataManager.TaskDataFile), "/proc/self/mem");
+            }
+            foreach (string f in Directory.GetFiles(saves))
+            {
+                before[Path.GetFileName(f)] = badSector && f.EndsWith(DataManager.TaskDataFile, StringComparison.Ordinal) ? Array.Empty<byte>() : File.ReadAllBytes(f);
+            }
+        });
+        disk.Now = DiskFault.None;
+        string saves = game.Host.SaveFolder;
+        string[] unreadable = badSector ? new[] { DataManager.TaskDataFile } : new[] { DataManager.ShopFile, DataManager.TaskDataFile, DataManager.UserDataFile };
+
+        game.Host.Step(50);
+        Assert.Contains(Screen.Tips(game), t => t.Contains("could not be read and will not be saved", StringComparison.Ordinal));
+        Screen.ToMenu(game);
+        Assert.Equal(0, game.Manager.dataManager.taskDataList[2].curnum);
+        Assert.Equal(unreadable, game.Manager.dataManager.UnreadableFiles.OrderBy(f => f, StringComparer.Ordinal));
+        foreach (string f in unreadable)
+        {
+            Assert.True(Logged(f), $"no log line names \"{f}\"");
+        }
+
+        Screen.PlayAndCrash(game, 60);
+        game.Host.Click(Result + "RetryButton");
+        game.Host.Step(2);
+
+        Assert.Empty(Directory.GetFiles(saves, "*.bad-*"));
+        foreach (string f in unreadable)
+        {
+            if (badSector)
+            {
+                Assert.Equal("/proc/self/mem", new FileInfo(Path.Combine(saves, f)).LinkTarget);
+            }
+            else
+            {
+                Assert.Equal(before[f], File.ReadAllBytes(Path.Combine(saves, f)));
+            }
+        }
+        if (badSector)
+        {
+            // What could be read is saved as always.
+            Assert.Equal("1", GameQueries.Saved(game, DataManager.UserDataFile, "finishbout"));
+            return;
+        }
+
+        // The fault has passed: the next start has everything.
+        var next = new GameHost(new GameHostOptions { DataPath = game.Dir, Clock = game.Clock });
+        DataManager data = next.Manager.dataManager;
+        Assert.Equal((4321, 55, 9), (data.userDataList[0].havePrice, data.userDataList[0].maxScore, data.taskDataList[2].curnum));
+        Assert.Empty(data.UnreadableFiles);
+    }
+
+    public static TheoryData<string, string> NoSaves => new()
+    {
+        { "a named pipe", DataManager.UserDataFile },
+        { "a named pipe", "prefs.json" },
+        { "a link to /dev/zero", DataManager.TaskDataFile },
+        { "a link to /dev/zero", "prefs.json" },
+        { "17 MB", DataManager.ShopFile },
+        { "a link to a pipe", DataManager.UserDataFile },
+    };
+
+    /// <summary>
+    /// What is no save at all (a pipe that would block the start for ever, a device without end,
+    /// a file far larger than any save) is unusable: the start goes on at once from the default,
+    /// and the thing is kept aside under its own name, not copied.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NoSaves))]
+    public void A_save_or_preference_file_that_is_no_regular_file_or_far_too_large_is_kept_aside_and_the_start_goes_on(string what, string file)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
-        using var game = Screen.Start();
-        string dir = game.Host.SaveFolder;
-        // Reading this fails with an input/output error, as a bad sector would.
-        File.Delete(Path.Combine(dir, DataManager.TaskDataFile));
-        File.CreateSymbolicLink(Path.Combine(dir, DataManager.TaskDataFile), "/proc/self/mem");
+        using var folder = new SaveFolder();
+        new DataManager().Init();
+        bool prefs = file == "prefs.json";
+        string path = prefs ? Path.Combine(folder.Root, file) : folder.PathOf(file);
+        File.Delete(path);
+        switch (what)
+        {
+            case "a named pipe":
+                SpecialFiles.MakeFifo(path);
+                break;
+            case "a link to a pipe":
+                SpecialFiles.MakeFifo(Path.Combine(folder.Root, "pipe"));
+                File.CreateSymbolicLink(path, Path.Combine(folder.Root, "pipe"));
+                break;
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                // A good save padded out: read whole, it would parse.
+                File.WriteAllText(path, SaveFolder.Packaged("iosXmls/shop") + "<!--" + new string(' ', 17 * 1024 * 1024) + "-->");
+                break;
+        }
 
-        var host = new GameHost(new GameHostOptions { DataPath = game.Dir, Clock = game.Clock });
-        host.Scene.ExceptionObserver = (e, c) => game.Exceptions.Add($"{c}: {e}");
-        host.Step(50);
+        var start = Task.Run(() =>
+        {
+            if (prefs)
+            {
+                PreferenceStore.Open(path, Platform.Clock).SetInt("Install", 1);
+            }
+            else
+            {
+                new DataManager().Init();
+            }
+        });
+        Assert.True(start.Wait(TimeSpan.FromSeconds(20)), "the start hangs on " + what);
 
-        Assert.Equal(50, host.Manager.dataManager.taskDataList.Count);
-        Assert.True(Logged(DataManager.TaskDataFile));
-        string kept = Assert.Single(Directory.GetFiles(dir, DataManager.TaskDataFile + ".bad-*"));
-        Assert.Equal("/proc/self/mem", new FileInfo(kept).LinkTarget);
-        Assert.Equal(50, SavedTasks(game).Count);
+        Assert.True(folder.Logs.Contains(LogLevel.Error, file), "no log line names " + file);
+        string kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, file + ".bad-*"));
+        if (what == "17 MB")
+        {
+            Assert.True(new FileInfo(kept).Length > 17 * 1024 * 1024);
+        }
+        else if (what != "a named pipe")
+        {
+            Assert.NotNull(new FileInfo(kept).LinkTarget);
+        }
+        Assert.True(RealFileSystem.Instance.IsRegularFile(path));
+        Assert.True(new FileInfo(path).Length < 1024 * 1024);
+    }
+
+    /// <summary>
+    /// A save that is a link keeps being one: the save replaces the link's target, in the target's
+    /// folder, in one step, and leaves no temporary file in either folder.
+    /// </summary>
+    [Fact]
+    public void A_save_that_is_a_symbolic_link_is_saved_into_its_target()
+    {
+        using var folder = new SaveFolder();
+        new DataManager().Init();
+        string elsewhere = Path.Combine(folder.Root, "synced");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "player.xml");
+        File.Move(folder.PathOf(DataManager.UserDataFile), target);
+        File.CreateSymbolicLink(folder.PathOf(DataManager.UserDataFile), target);
+
+        var data = new DataManager();
+        data.Init();
+        data.userDataList[0].havePrice = 77;
+        data.SaveXml(Tools.GetXmlByType(data.userDataList), DataManager.UserDataFile);
+
+        Assert.Equal(target, new FileInfo(folder.PathOf(DataManager.UserDataFile)).LinkTarget);
+        Assert.Equal(77, Tools.GetTypeByXml<List<userData>>(File.ReadAllText(target))[0].havePrice);
+        Assert.Empty(Directory.GetFiles(elsewhere, ".*.tmp").Concat(Directory.GetFiles(folder.Saves, ".*.tmp")));
+        var next = new DataManager();
+        next.Init();
+        Assert.Equal(77, next.userDataList[0].havePrice);
+    }
+
+    /// <summary>
+    /// The same unusable bytes are kept once, however many starts meet them: a file that can be
+    /// copied but never replaced, and a file whose unknown and repeated elements the next save drops.
+    /// </summary>
+    [Fact]
+    public void Bytes_already_kept_aside_are_not_copied_again_at_the_next_start()
+    {
+        using var folder = new SaveFolder();
+        new DataManager().Init();
+        string ships = folder.Read(DataManager.ShopFile);
+        File.WriteAllText(folder.PathOf(DataManager.ShopFile), ships[..(ships.Length / 2)]);
+        string user = folder.Read(DataManager.UserDataFile);
+        string newer = user.Replace("<havePrice>", "<fromANewerBuild>1</fromANewerBuild>\n    <havePrice>9</havePrice>\n    <havePrice>");
+        File.WriteAllText(folder.PathOf(DataManager.UserDataFile), newer);
+
+        using (new FaultyDisk { Now = DiskFault.NoReplacing })
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                new DataManager().Init();
+            }
+        }
+
+        Assert.Single(Directory.GetFiles(folder.Saves, DataManager.ShopFile + ".bad-*"));
+        string kept = Assert.Single(Directory.GetFiles(folder.Saves, DataManager.UserDataFile + ".bad-*"));
+        Assert.Equal(newer, File.ReadAllText(kept));
+        Assert.True(folder.Logs.Contains(LogLevel.Warning, "<fromANewerBuild> unknown in record 0"));
+        Assert.True(folder.Logs.Contains(LogLevel.Warning, "<havePrice> repeated in record 0"));
+
+        // Once saved, the file holds only what the records hold, and the next start is clean.
+        var data = new DataManager();
+        data.Init();
+        data.SaveXml(Tools.GetXmlByType(data.userDataList), DataManager.UserDataFile);
+        folder.Logs.Lines.Clear();
+        new DataManager().Init();
+        Assert.Empty(folder.Logs.Lines);
+        Assert.Single(Directory.GetFiles(folder.Saves, DataManager.UserDataFile + ".bad-*"));
     }
 }

@@ -17,6 +17,10 @@ internal sealed class FastDisk : IFileSystem, IDisposable
 
     public void CreateDirectory(string path) => RealFileSystem.Instance.CreateDirectory(path);
 
+    public Stream OpenRead(string path) => RealFileSystem.Instance.OpenRead(path);
+
+    public bool IsRegularFile(string path) => RealFileSystem.Instance.IsRegularFile(path);
+
     // A wrapper is not a FileStream, so the writer asks it for a plain flush only.
     public Stream Create(string path) => new BufferedStream(RealFileSystem.Instance.Create(path));
 

@@ -3,7 +3,7 @@ using Tidewhirl.Engine.Files;
 namespace Tidewhirl.Tests.Hardening;
 
 /// <summary>
-/// The real disk, until it is told to fail as a full disk or a folder that refuses writes does.
+/// The real disk, until it is told to fail as a full disk, a folder that refuses writes or a file that cannot be read does.
 /// A full disk takes a few bytes of a new file and then says "No space left on device"; copies
 /// fail too, renames and deletes still work (they need no room). Put in for the life of the object.
 /// </summary>
@@ -23,6 +23,21 @@ internal sealed class FaultyDisk : IFileSystem, IDisposable
 
     public void Dispose() => AtomicFile.FileSystem = _old;
 
+    public Stream OpenRead(string path)
+    {
+        if (Now == DiskFault.ReadFails)
+        {
+            Refused++;
+            throw ReadFault;
+        }
+        return _disk.OpenRead(path);
+    }
+
+    public bool IsRegularFile(string path) => _disk.IsRegularFile(path);
+
+    /// <summary>What a read says when <see cref="DiskFault.ReadFails"/>.</summary>
+    public Exception ReadFault { get; set; } = new IOException("Input/output error");
+
     public void CreateDirectory(string path)
     {
         if (!Directory.Exists(path))
@@ -41,7 +56,7 @@ internal sealed class FaultyDisk : IFileSystem, IDisposable
 
     public void Replace(string source, string target)
     {
-        Refuse(DiskFault.ReadOnly);
+        Refuse(DiskFault.ReadOnly, DiskFault.NoReplacing);
         _disk.Replace(source, target);
     }
 

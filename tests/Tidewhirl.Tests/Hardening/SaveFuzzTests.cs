@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Xml.Linq;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Files;
 using Xunit.Abstractions;
@@ -146,18 +147,55 @@ public class SaveFuzzTests
         string text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
         try
         {
+            _ = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            // Read leniently, the next save would write U+FFFD where the bytes were.
+            return "bytes that are not UTF-8 were taken as text";
+        }
+
+        try
+        {
             (string inMemory, string inFile) = file switch
             {
                 SaveStates.User => (Tools.GetXmlByType(data.userDataList), Tools.GetXmlByType(Tools.GetTypeByXml<List<userData>>(text))),
                 SaveStates.Ships => (Tools.GetXmlByType(data.ShopList), Tools.GetXmlByType(Tools.GetTypeByXml<List<Shop>>(text))),
                 _ => (Tools.GetXmlByType(data.taskDataList), Tools.GetXmlByType(Tools.GetTypeByXml<List<taskData>>(text))),
             };
-            return inMemory == inFile ? null : "the records in memory differ from the file";
+            if (inMemory != inFile)
+            {
+                return "the records in memory differ from the file";
+            }
+            return Dropped(text, inMemory) is string dropped ? "the next save drops " + dropped + " without a copy" : null;
         }
         catch (InvalidOperationException)
         {
             return "the file does not even parse";
         }
+    }
+
+    /// <summary>An element of the file that the saved form would not have (unknown, repeated, beside the records).</summary>
+    private static string? Dropped(string fileText, string savedText)
+    {
+        List<XElement> file = XDocument.Parse(fileText).Root!.Elements().ToList();
+        List<XElement> saved = XDocument.Parse(savedText).Root!.Elements().ToList();
+        if (file.Count != saved.Count)
+        {
+            return $"{file.Count - saved.Count} element(s) beside the records";
+        }
+        for (int i = 0; i < file.Count; i++)
+        {
+            var left = saved[i].Elements().Select(e => e.Name.LocalName).ToList();
+            foreach (XElement e in file[i].Elements())
+            {
+                if (!left.Remove(e.Name.LocalName))
+                {
+                    return $"<{e.Name.LocalName}> of record {i}";
+                }
+            }
+        }
+        return null;
     }
 
     [Fact]

@@ -27,7 +27,15 @@ internal static class SaveInvariants
         {
             return $"a task list of {data.taskDataList.Count} whose ids are not 0 to 49";
         }
+        if (data.userDataList.Concat<object>(data.ShopList).Concat(data.taskDataList).Any(r => r is null))
+        {
+            return "an empty (nil) record";
+        }
         userData p = data.userDataList[0];
+        if (p.havePrice < 0 || p.rewardCount < 0)
+        {
+            return $"a balance of {p.havePrice} and {p.rewardCount} daily rewards";
+        }
         if (p.curuseMapName is not ("sl" or "xd" or "zlj"))
         {
             return $"the map \"{p.curuseMapName}\"";

@@ -50,7 +50,7 @@ internal sealed class SaveMutator
         _otherFiles = otherFiles;
         _damages = new Func<string, string, byte[]>[]
         {
-            Truncate, RandomBytes, FlipBytes, XmlishNoise, WrongShape, Fields, Meanings, Records, Encodings,
+            Truncate, RandomBytes, FlipBytes, XmlishNoise, WrongShape, Fields, Meanings, Records, Encodings, Hostile,
         };
     }
 
@@ -325,6 +325,45 @@ internal sealed class SaveMutator
                 return Encoding.BigEndianUnicode.GetBytes(good);
             default:
                 return Encoding.Latin1.GetBytes(good.Replace("Score", "Sc\u00f6re \u00e9"));
+        }
+    }
+
+    private static readonly XNamespace Xsi = "http://www.w3.org/2001/XMLSchema-instance";
+
+    /// <summary>What a hostile hand writes: records set to nil, bytes that are not UTF-8, counters at and past their ends.</summary>
+    private byte[] Hostile(string good, string _)
+    {
+        XDocument doc = XDocument.Parse(good);
+        List<XElement> records = doc.Root!.Elements().ToList();
+        switch (_random.Next(4))
+        {
+            case 0:
+            {
+                // Some or all records written as nil.
+                foreach (XElement r in records.Where(_ => _random.Next(3) == 0).DefaultIfEmpty(records[0]))
+                {
+                    r.ReplaceWith(new XElement(r.Name, new XAttribute(Xsi + "nil", "true")));
+                }
+                return Utf8(Declared(doc));
+            }
+            case 1:
+            {
+                // A lone continuation byte, a cut sequence or an overlong form inside a text.
+                byte[][] bad = { new byte[] { 0xff }, new byte[] { 0x80 }, new byte[] { 0xc3 }, new byte[] { 0xc0, 0xaf }, new byte[] { 0xed, 0xa0, 0x80 } };
+                byte[] all = Utf8(Declared(doc));
+                int at = Array.IndexOf(all, (byte)'>', _random.Next(all.Length / 2, all.Length - 1)) + 1;
+                at = at <= 0 ? all.Length / 2 : at;
+                return all[..at].Concat(bad[_random.Next(bad.Length)]).Concat(all[at..]).ToArray();
+            }
+            default:
+            {
+                string[] counters = { "-1", "-2147483648", "2147483647", "999999999", "1000000000" };
+                foreach (XElement f in doc.Descendants().Where(e => e.Name.LocalName is "havePrice" or "rewardCount"))
+                {
+                    f.Value = counters[_random.Next(counters.Length)];
+                }
+                return Utf8(Declared(doc));
+            }
         }
     }
 

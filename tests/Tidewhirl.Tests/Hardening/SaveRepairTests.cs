@@ -35,6 +35,10 @@ public sealed class SaveRepairTests : IDisposable
         { "a ship missing", SaveStates.Ships, "drop=3" },
         { "a task missing", SaveStates.Tasks, "drop=49" },
         { "the tasks out of order", SaveStates.Tasks, "swap" },
+        { "a ship written as nil", SaveStates.Ships, "nil=3" },
+        { "a task written as nil", SaveStates.Tasks, "nil=7" },
+        { "a balance below 0", SaveStates.User, "havePrice=-5" },
+        { "a daily reward count below 0", SaveStates.User, "rewardCount=-2147483648" },
     };
 
     [Theory]
@@ -64,6 +68,19 @@ public sealed class SaveRepairTests : IDisposable
 
         Assert.True(r.Clean, what + ":\n" + string.Join("\n", r.Failures.Take(3)));
         game.Exceptions.Clear();
+    }
+
+    /// <summary>With its only record written as nil the player file is unusable: kept aside, and the game comes up as for a new player.</summary>
+    [Fact]
+    public void A_player_record_written_as_nil_is_kept_aside_and_the_game_reaches_the_menu()
+    {
+        const string Nil = "<?xml version=\"1.0\" encoding=\"utf-16\"?>\n<ArrayOfUserData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">\n  <userData xsi:nil=\"true\" />\n</ArrayOfUserData>";
+        using TestGame game = GameQueries.FromSaves(thenInSaves: saves => File.WriteAllText(Path.Combine(saves, SaveStates.User), Nil));
+
+        GameQueries.ToMenu(game);
+        Assert.Null(SaveInvariants.Problem(game.Manager.dataManager));
+        Assert.Contains(_log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("\"userdata.xml\" is unusable (its records are empty (nil))", StringComparison.Ordinal));
+        Assert.Equal(Nil, File.ReadAllText(Assert.Single(Directory.GetFiles(game.Host.SaveFolder, SaveStates.User + ".bad-*"))));
     }
 
     [Theory]
@@ -107,14 +124,14 @@ public sealed class SaveRepairTests : IDisposable
     {
         if (file == SaveStates.Ships)
         {
-            foreach (Shop saved in Tools.GetTypeByXml<List<Shop>>(text).Where(s => s.isBuy == 1))
+            foreach (Shop saved in Tools.GetTypeByXml<List<Shop>>(text).Where(s => s is { isBuy: 1 }))
             {
                 Assert.Equal(1, data.ShopList.Single(s => s.modelName == saved.modelName).isBuy);
             }
         }
         else if (file == SaveStates.Tasks)
         {
-            foreach (taskData saved in Tools.GetTypeByXml<List<taskData>>(text))
+            foreach (taskData saved in Tools.GetTypeByXml<List<taskData>>(text).Where(t => t is not null))
             {
                 taskData now = data.taskDataList[saved.id];
                 Assert.Equal((saved.curnum, saved.isfinish, saved.isGet), (now.curnum, now.isfinish, now.isGet));
@@ -133,7 +150,7 @@ public sealed class SaveRepairTests : IDisposable
         File.WriteAllBytes(Path.Combine(saves, file), damaged);
     }
 
-    /// <summary>"field=value" on every record, "drop=N" removes record N, "swap" swaps the first two.</summary>
+    /// <summary>"field=value" on every record, "drop=N" removes record N, "nil=N" writes it as nil, "swap" swaps the first two.</summary>
     private static string Edit(string xml, string edit)
     {
         XDocument doc = XDocument.Parse(xml);
@@ -147,6 +164,11 @@ public sealed class SaveRepairTests : IDisposable
         else if (edit.StartsWith("drop=", StringComparison.Ordinal))
         {
             records[int.Parse(edit[5..])].Remove();
+        }
+        else if (edit.StartsWith("nil=", StringComparison.Ordinal))
+        {
+            XElement r = records[int.Parse(edit[4..])];
+            r.ReplaceWith(new XElement(r.Name, new XAttribute(XName.Get("nil", "http://www.w3.org/2001/XMLSchema-instance"), "true")));
         }
         else
         {

@@ -18,6 +18,9 @@ public class SoakTests
     // The managed heap may grow this much over a short soak (caches filling on first use); a leak shows far more.
     private const long GrowthAllowed = 2 * 1024 * 1024;
 
+    // From minute 10 to hour 4: the frame-time list alone used to add 2 MB an hour.
+    private const long SettledGrowthAllowed = 512 * 1024;
+
     private readonly ITestOutputHelper _output;
 
     public SoakTests(ITestOutputHelper output) => _output = output;
@@ -48,6 +51,27 @@ public class SoakTests
         Assert.True(r.Clean, $"seed {seed}:\n" + string.Join("\n", r.Failures));
         Assert.True(r.Runs >= 2 && r.Saves >= 5 && r.WaysHome >= 1, $"seed {seed}: too little happened: {r.Runs} runs, {r.Saves} saves, {r.WaysHome} ways home");
         Assert.True(r.MemoryGrowthBytes < GrowthAllowed, $"seed {seed}: managed memory grew by {r.MemoryGrowthBytes} bytes");
+        game.Exceptions.Clear();
+    }
+
+    /// <summary>
+    /// Four hours of game time (about a quarter of a minute headless): managed memory after a full
+    /// collection is flat once every panel and cache has been met, the loop's frame-time record included.
+    /// </summary>
+    [Fact]
+    public void Four_hours_of_play_are_flat_in_memory()
+    {
+        (int seed, _) = Settings(4242);
+        using var game = new TestGame(seed: seed);
+        var log = new StringWriter();
+
+        SoakResult r = Soak.Run(game.Host, seed, 4 * 3600, log);
+
+        _output.WriteLine(log.ToString());
+        Assert.True(r.Clean, $"seed {seed}:\n" + string.Join("\n", r.Failures.Take(5)));
+        Assert.True(r.MemorySettledGrowthBytes < SettledGrowthAllowed,
+            $"seed {seed}: managed memory grew by {r.MemorySettledGrowthBytes} bytes from minute 10 to hour 4 ({r.MemorySettledBytes} -> {r.MemoryEndBytes})");
+        Assert.Equal(Tidewhirl.Engine.Hosting.FrameTimes.DefaultCapacity, game.Host.Loop.UpdateMs.Count);
         game.Exceptions.Clear();
     }
 

@@ -115,4 +115,39 @@ public class CoinCounterTests
         float z = star.Transform.LocalEulerAngles.Z;
         Assert.InRange(z, 350f, 359.9f);
     }
+
+    [Theory]
+    [InlineData(100, 50, 150)]
+    [InlineData(999_999_900, 200, 999_999_999)]
+    [InlineData(999_999_999, 1000, 999_999_999)]
+    [InlineData(int.MaxValue - 10, 200, int.MaxValue - 10)]
+    [InlineData(0, int.MaxValue, 999_999_999)]
+    public void Coins_are_added_up_to_the_ceiling_and_never_wrap(int balance, int grant, int after)
+    {
+        Assert.Equal(after, UIPanelManager.AddCoins(balance, grant));
+    }
+
+    /// <summary>The daily reward from counters at and past their ends: the reward is armed and the balance does not wrap.</summary>
+    [Theory]
+    [InlineData(999_999_900, 0, 999_999_999, 1)]
+    [InlineData(int.MaxValue - 100, 2, int.MaxValue - 100, 3)]
+    [InlineData(-500, -7, 200, 1)]
+    [InlineData(10, int.MaxValue, 10 + 600, 3)]
+    public void The_daily_reward_is_armed_and_paid_whatever_the_counters_say(int havePrice, int rewardCount, int coinsAfter, int countAfter)
+    {
+        using var game = Screen.Start(p =>
+        {
+            p.havePrice = havePrice;
+            p.rewardCount = rewardCount;
+            p.lastLoginDate = "20261222";
+        });
+        game.Host.Step(50);
+        Assert.True(game.Manager.SignPanel.ActiveInHierarchy);
+        game.Host.Click("Canvas/SignPanel/Buttons/#" + game.Manager.a);
+        game.Host.RunSeconds(0.5);
+
+        Assert.Equal(((rewardCount < 0 ? 0 : rewardCount) % 5), game.Manager.a);
+        Assert.Equal(coinsAfter, game.Player.havePrice);
+        Assert.Equal(countAfter, int.Parse(Screen.Saved(game, "rewardCount")));
+    }
 }

@@ -169,7 +169,17 @@ public class MainMenuTests
         game.Host.Step();
         Assert.Equal(new[] { "NO INTERNET" }, Screen.Tips(game));
 
-        game.Host.RunSeconds(3.05);
+        // All the way up, the tip stays clear of the panel's title.
+        RectTransform title = game.Host.Find(Menu + "NoAdPanel/Title")!.GetComponent<RectTransform>()!;
+        RectTransform tip = game.Manager.canvasss.Transform.Children.Single(t => t.Name == "TipPrefab(Clone)").GetComponent<RectTransform>()!;
+        float titleTop = title.CanvasCenter.Y + title.Size.Y / 2f;
+        for (int f = 0; f < 55; f++)
+        {
+            Assert.True(tip.CanvasCenter.Y - tip.Size.Y / 2f > titleTop, $"frame {f}: the tip at {tip.CanvasCenter.Y} covers the title");
+            game.Host.Step();
+        }
+
+        game.Host.RunSeconds(2.13);
         Assert.Equal(new[] { "NO INTERNET" }, Screen.Tips(game));
         game.Host.RunSeconds(3);
         Assert.Equal(new[] { "NO INTERNET" }, Screen.Tips(game));

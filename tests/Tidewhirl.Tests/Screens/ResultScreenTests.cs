@@ -96,6 +96,7 @@ public class ResultScreenTests
         game.Host.Click(Result + "WacthButton");
         Screen.PlayAndCrash(game, 6);
 
+        VideoStandIn.Install(rewardAtOnce: true);
         game.Host.Click(Result + "AddGoldADSButton");
         game.Host.RunSeconds(1.4);
         Assert.Equal(20, Screen.Coins(game));

@@ -161,6 +161,7 @@ public class TaskTests
         Assert.Equal(49, list.ADSID);
         GameObject skipRow = Rows(game).Single(r => r.Name == "ADSItem(Clone)");
         Assert.Equal("+150", Text(skipRow, "Goldnum"));
+        VideoStandIn.Install(rewardAtOnce: true);
 
         game.Host.Click(List + "Scroll View/Viewport/Content/#" + skipRow.Transform.GetSiblingIndex() + "/GetButton");
         game.Host.RunSeconds(0.4);

@@ -1,6 +1,6 @@
-using Tidewhirl.Desktop.Window;
+using Tidewhirl.Engine.Hosting;
 
-namespace Tidewhirl.Tests.Desktop;
+namespace Tidewhirl.Tests.Engine;
 
 public class FrameTimesTests
 {

@@ -8,9 +8,9 @@ namespace Tidewhirl;
 /// into the four segments "Map_1" to "Map_4". The loop is walked from <see cref="Origin"/> (a corner)
 /// along <see cref="StartHeading"/>; <see cref="CourseBuilder"/> turns it into scene objects.
 /// </summary>
-public sealed class CourseSpec
+public sealed class CourseLayout
 {
-    public CourseSpec(string name, CourseTheme theme)
+    public CourseLayout(string name, CourseTheme theme)
     {
         Name = name;
         Theme = theme;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tidewhirl.Desktop.Window;
+namespace Tidewhirl.Engine.Hosting;
 
 /// <summary>
 /// The most recent frame times, oldest first, in a buffer sized once: recording a frame allocates
