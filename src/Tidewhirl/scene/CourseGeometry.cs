@@ -28,8 +28,8 @@ public static class CourseGeometry
 
     // Exit zone: starts this far past the inner bank's line in the new lane (before it: the zone
     // reaches back into the corner, where it catches a swing early and snaps it onto the new
-    // lane, so a fast boat keeps as much room for a late press as a slow one); its length.
-    public const float ExitStart = -0.8f;
+    // lane, so a fast boat keeps more of its room for a late press); its length.
+    public const float ExitStart = -1.2f;
     public const float ExitLength = 0.8f;
 
     // A hairpin: the post's distance from the approach lane's centre (the new lane runs at twice

@@ -28,8 +28,9 @@ public sealed class CourseLayout
     public List<Leg>[] Segments { get; } = { new(), new(), new(), new() };
 
     /// <summary>
-    /// How far before a swing's corner its post comes in reach, and before a hairpin's post. The
-    /// later a post comes in reach, the less room a late press has: the map's difficulty.
+    /// How far before a swing's corner its post comes in reach (negative: past the corner), and
+    /// before a hairpin's post. The later a post comes in reach, the less room a late press has:
+    /// the map's difficulty.
     /// </summary>
     public float SwingReach { get; init; } = CourseGeometry.ReachBeforeCorner;
     public float OrbitReach { get; init; } = CourseGeometry.OrbitReachBefore;
