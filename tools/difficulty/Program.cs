@@ -6,6 +6,7 @@ using Tidewhirl.Engine;
 // seed, played by the autopilot until its first crash (or the cap). Prints one table row: the
 // median and quartiles of the runs' lengths in turns.
 //   dotnet run -c Release -- MAP JITTER_MS [SEEDS] [CAP_TURNS] [--each]
+// With --window MAP [SPEED_MULTIPLIER] [--release]: the timing window without noise (Window.cs).
 if (args.Length >= 2 && args[0] == "--window")
 {
     Log.Sink = new WarningsOnly();
@@ -48,22 +49,11 @@ double Quantile(double q)
     return lengths[lo] + (lengths[hi] - lengths[lo]) * (at - lo);
 }
 
-static (int Turns, bool Crashed, double Seconds) Play(string map, float jitter, int seed, int cap)
-{
-    string dir = Directory.CreateTempSubdirectory("tw-difficulty").FullName;
-    try
+static (int Turns, bool Crashed, double Seconds) Play(string map, float jitter, int seed, int cap) =>
+    Game.On(map, seed, (host, gm) =>
     {
-        var host = new GameHost(new GameHostOptions { DataPath = dir, Seed = seed });
-        GameManager gm = host.Manager;
-        // A player past the guide, on the map under test at the start point the game draws.
-        gm.dataManager.userDataList[0].guideValue = 7;
-        gm.RefershMap(Array.IndexOf(gm.mapsName, map));
-        host.Step(2);
         var pilot = new Autopilot(host.Scene, host.Input, new SeededRandom(seed ^ 0x5eed), jitter);
-        gm.OnceScore = 0;
-        gm.StartGame(null);
-        gm.mainPanel.SetActive(false);
-        gm.playePanel.SetActive(true);
+        Game.StartRun(gm);
         long frames = 0, limit = 60L * 12 * (cap + 10);
         while (!gm.isdead && gm.OnceScore < cap && frames++ < limit)
         {
@@ -78,11 +68,38 @@ static (int Turns, bool Crashed, double Seconds) Play(string map, float jitter, 
                 $"seed {seed}: the autopilot counted [{string.Join(", ", pilot.Scores)}] but the run scored {gm.OnceScore}");
         }
         return (gm.OnceScore, gm.isdead, frames / 60.0);
-    }
-    finally
+    });
+
+/// <summary>One game in a folder of its own, for a player past the guide, on the map under test.</summary>
+internal static class Game
+{
+    public static T On<T>(string map, int seed, Func<GameHost, GameManager, T> body)
     {
-        GameStatics.Reset();
-        Directory.Delete(dir, recursive: true);
+        string dir = Directory.CreateTempSubdirectory("tw-difficulty").FullName;
+        try
+        {
+            var host = new GameHost(new GameHostOptions { DataPath = dir, Seed = seed });
+            GameManager gm = host.Manager;
+            gm.dataManager.userDataList[0].guideValue = 7;
+            // The start point is the one the game draws for the seed.
+            gm.RefershMap(Array.IndexOf(gm.mapsName, map));
+            host.Step(2);
+            return body(host, gm);
+        }
+        finally
+        {
+            GameStatics.Reset();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>What the menu's start button does.</summary>
+    public static void StartRun(GameManager gm)
+    {
+        gm.OnceScore = 0;
+        gm.StartGame(null);
+        gm.mainPanel.SetActive(false);
+        gm.playePanel.SetActive(true);
     }
 }
 

@@ -32,16 +32,11 @@ internal static class Window
         return 0;
     }
 
-    private static int StartCount(string map)
-    {
-        return Game(map, 1, g => g.startPoints.Count);
-    }
+    private static int StartCount(string map) => Game.On(map, 1, (_, gm) => gm.startPoints.Count);
 
-    private static (int, int) Lap(string map, int start, float multiplier, float offset, bool release)
-    {
-        return Game(map, 1, gm =>
+    private static (int, int) Lap(string map, int start, float multiplier, float offset, bool release) =>
+        Game.On(map, 1, (host, gm) =>
         {
-            GameHost host = Host!;
             gm.curUseStartPoint = gm.startPoints[start];
             gm.ChangeCurUseModel(gm.curUserModelName!);
             gm.SetMapNumbers();
@@ -61,10 +56,7 @@ internal static class Window
             {
                 pilot.PressOffset = offset;
             }
-            gm.OnceScore = 0;
-            gm.StartGame(null);
-            gm.mainPanel.SetActive(false);
-            gm.playePanel.SetActive(true);
+            Game.StartRun(gm);
             for (int f = 0; f < 60 * 200 && !gm.isdead && gm.OnceScore < 2 * posts; f++)
             {
                 pilot.BeforeFrame();
@@ -72,27 +64,4 @@ internal static class Window
             }
             return (gm.OnceScore, posts);
         });
-    }
-
-    private static GameHost? Host;
-
-    private static T Game<T>(string map, int seed, Func<GameManager, T> body)
-    {
-        string dir = Directory.CreateTempSubdirectory("tw-window").FullName;
-        try
-        {
-            Host = new GameHost(new GameHostOptions { DataPath = dir, Seed = seed });
-            GameManager gm = Host.Manager;
-            gm.dataManager.userDataList[0].guideValue = 7;
-            gm.RefershMap(Array.IndexOf(gm.mapsName, map));
-            Host.Step(2);
-            return body(gm);
-        }
-        finally
-        {
-            Host = null;
-            GameStatics.Reset();
-            Directory.Delete(dir, recursive: true);
-        }
-    }
 }
