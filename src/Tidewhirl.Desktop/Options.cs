@@ -20,6 +20,7 @@ public sealed class Options
           --report FILE       write a JSON summary at exit
           --dev-keys          developer keys on (the A key's debugging settle); off by default
           --help              this text
+          --version           print the version and exit
 
         Each option may be given once. Numbers: 0 < --seconds <= 10000000, 0 <= --jitter <= 1000.
         """;
@@ -41,6 +42,7 @@ public sealed class Options
     public string? Report { get; private set; }
     public bool Help { get; private set; }
     public bool DevKeys { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -72,6 +74,7 @@ public sealed class Options
                 case "--soak": o.Soak = true; break;
                 case "--dev-keys": o.DevKeys = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir":
                     o.DataDir = Value();
                     if (o.DataDir is null)

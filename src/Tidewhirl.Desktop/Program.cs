@@ -49,6 +49,11 @@ namespace Tidewhirl.Desktop
                 Console.WriteLine(Options.Usage);
                 return 0;
             }
+            if (options.Version)
+            {
+                Console.WriteLine("tidewhirl " + ProgramVersion.Text);
+                return 0;
+            }
             if (options.Soak && (!options.Headless || options.Seconds is null || options.Script is not null || options.Autopilot))
             {
                 Console.Error.WriteLine("tidewhirl: --soak runs headless for a given time: --headless --soak --seconds N (no --script, no --autopilot)");

@@ -19,6 +19,8 @@ public sealed class RaylibWindow : IDisposable
 
     private long _lastFrameStart;
     private bool _focused;
+    // Painted off the main thread so the first frame does not wait for it; handed over once ready.
+    private Task<Art.Bitmap>? _icon = Task.Run(() => Art.AppBadge.Draw(64));
 
     public RaylibWindow(WindowOptions options)
     {
@@ -82,6 +84,18 @@ public sealed class RaylibWindow : IDisposable
 
     private void UpdateWindowState()
     {
+        if (_icon is { IsCompleted: true })
+        {
+            if (_icon.IsCompletedSuccessfully)
+            {
+                SetIcon(_icon.Result);
+            }
+            else
+            {
+                Tidewhirl.Engine.Log.Warning($"The window's icon could not be painted: {_icon.Exception?.GetBaseException().Message}");
+            }
+            _icon = null;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
@@ -89,5 +103,14 @@ public sealed class RaylibWindow : IDisposable
         bool focused = Raylib.IsWindowFocused();
         FocusLostThisFrame = _focused && !focused;
         _focused = focused;
+    }
+
+    private static unsafe void SetIcon(Art.Bitmap icon)
+    {
+        // The window system keeps its own copy, so the pixels need holding only for the call.
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 }

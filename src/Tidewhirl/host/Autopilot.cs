@@ -76,6 +76,9 @@ public sealed class Autopilot
     /// <summary>A fixed shift of every press from the moment the post comes in reach, in seconds (to probe the timing window).</summary>
     public float PressOffset { get; set; }
 
+    /// <summary>The same for every release, from the moment the boat meets the turn's exit zone.</summary>
+    public float ReleaseOffset { get; set; }
+
     private double Now => _scene.Time.UnscaledTime;
 
     public void BeforeFrame()
@@ -264,7 +267,7 @@ public sealed class Autopilot
             _exitSeenAt = Now;
         }
         double sinceExit = exitEta == 0f ? Now - _exitSeenAt : -exitEta;
-        if (sinceExit >= _releaseJitter || Now - _pressedAt > LongestHold)
+        if (sinceExit >= ReleaseOffset + _releaseJitter || Now - _pressedAt > LongestHold)
         {
             LetGo();
         }

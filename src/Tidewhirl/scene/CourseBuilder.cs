@@ -164,7 +164,7 @@ public static class CourseBuilder
         private void CheckFeatures(LegPlan plan)
         {
             float from = FreeFrom(Previous(plan).Leg.Kind);
-            float to = FreeTo(plan.Leg);
+            float to = FreeTo(_layout, plan.Leg);
             foreach (Feature f in plan.Leg.Features)
             {
                 (float a, float b) = f switch
@@ -255,7 +255,7 @@ public static class CourseBuilder
         {
             bool orbit = plan.Leg.Kind == TurnKind.Orbit;
             float length = plan.Leg.Length;
-            float reachAt = length - (orbit ? OrbitReachBefore : ReachBeforeCorner);
+            float reachAt = _layout.ReachAt(plan.Leg);
             float reachEnd = orbit ? length + OrbitRadius + HalfWidth : length + HalfWidth;
             Vector2 postAt = plan.Post;
             Heading outHeading = plan.Next;

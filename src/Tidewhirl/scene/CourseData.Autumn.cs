@@ -15,6 +15,7 @@ public static partial class CourseData
         {
             Origin = Vector2.Zero,
             StartHeading = Heading.North,
+            SwingReach = -0.08f,
             CameraOffset = new Vector3(0f, 14.5f, -9f),
             CameraPitch = 58f,
             CameraFieldOfView = 65f,

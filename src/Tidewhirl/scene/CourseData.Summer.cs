@@ -15,6 +15,7 @@ public static partial class CourseData
         {
             Origin = Vector2.Zero,
             StartHeading = Heading.North,
+            SwingReach = 0f,
             CameraOffset = new Vector3(0f, 15f, -9.5f),
             CameraPitch = 57f,
             CameraFieldOfView = 65f,

@@ -15,6 +15,7 @@ public static partial class CourseData
         {
             Origin = Vector2.Zero,
             StartHeading = Heading.North,
+            SwingReach = -0.03f,
             CameraOffset = new Vector3(0f, 16f, -10.5f),
             CameraPitch = 56f,
             CameraFieldOfView = 65f,

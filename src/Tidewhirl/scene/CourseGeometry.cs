@@ -15,18 +15,21 @@ public static class CourseGeometry
     /// <summary>The boat's trigger sphere, which the zones must allow for.</summary>
     public const float BoatRadius = 0.35f;
 
-    // A swing: the post comes in reach when the boat's centre is this far before the corner
-    // (where the two lanes' centre lines cross). A press as the post lights up then meets the new
-    // lane's exit zone a little inside its centre line at the slowest speed and a little outside
-    // it at the fastest, leaving room on both sides for a press early or late.
+    // A swing: by default the post comes in reach when the boat's centre is this far before the
+    // corner (where the two lanes' centre lines cross). A press held from before the reach turns
+    // the boat the moment it enters, so an early press costs nothing; a late one swings the boat
+    // wide towards the far bank. Each map sets its own reach (CourseLayout.SwingReach): the
+    // closer to the corner, the less a late press is forgiven, and the more so the faster the boat.
     public const float ReachBeforeCorner = 2.6f;
 
     // Entry zone: its centre this far before the reach line, and its length along the lane.
     public const float EntryGap = 0.9f;
     public const float EntryLength = 0.4f;
 
-    // Exit zone: starts this far past the inner bank's line in the new lane; its length.
-    public const float ExitStart = 0.3f;
+    // Exit zone: starts this far past the inner bank's line in the new lane (before it: the zone
+    // reaches back into the corner, where it catches a swing early and snaps it onto the new
+    // lane, so a fast boat keeps more of its room for a late press); its length.
+    public const float ExitStart = -1.2f;
     public const float ExitLength = 0.8f;
 
     // A hairpin: the post's distance from the approach lane's centre (the new lane runs at twice
@@ -60,6 +63,5 @@ public static class CourseGeometry
         previous == TurnKind.Swing ? HalfWidth + ExitStart + ExitLength + Margin : ExitLength + Margin;
 
     /// <summary>Where a straight's free water ends, before the turn at its end.</summary>
-    public static float FreeTo(Leg leg) =>
-        leg.Length - (leg.Kind == TurnKind.Swing ? ReachBeforeCorner : OrbitReachBefore) - EntryGap - EntryLength / 2f - Margin;
+    public static float FreeTo(CourseLayout layout, Leg leg) => layout.ReachAt(leg) - EntryGap - EntryLength / 2f - Margin;
 }

@@ -27,6 +27,17 @@ public sealed class CourseLayout
     /// <summary>Four segments, each a list of legs in course order.</summary>
     public List<Leg>[] Segments { get; } = { new(), new(), new(), new() };
 
+    /// <summary>
+    /// How far before a swing's corner its post comes in reach (negative: past the corner), and
+    /// before a hairpin's post. The later a post comes in reach, the less room a late press has:
+    /// the map's difficulty.
+    /// </summary>
+    public float SwingReach { get; init; } = CourseGeometry.ReachBeforeCorner;
+    public float OrbitReach { get; init; } = CourseGeometry.OrbitReachBefore;
+
+    /// <summary>Where a post comes in reach, in units from the start of its straight.</summary>
+    public float ReachAt(Leg leg) => leg.Length - (leg.Kind == TurnKind.Swing ? SwingReach : OrbitReach);
+
     /// <summary>Open ground kept free of props (x, z, radius): room for scenery placed from a package.</summary>
     public List<Vector3> Clearings { get; } = new();
 

@@ -44,6 +44,33 @@ public class CourseTests
     }
 
     [Theory]
+    [MemberData(nameof(StartPoints))]
+    public void At_the_top_speed_every_turn_forgives_a_press_anywhere_in_a_window_of_120_ms(int map, int start)
+    {
+        // From 110 ms early to 10 ms late, every press of two laps: each turn's window holds all of it.
+        foreach (float offset in new[] { -0.11f, -0.07f, -0.03f, 0.01f })
+        {
+            using var game = new TestGame();
+            GameManager gm = PlaceBoat(game, map, start);
+            BoatController boat = gm.curUserModel!.GetComponent<BoatController>()!;
+            boat.moveSpeedMulite = boat.maxMoveSpeedMuliite;
+            boat.angleSpeedMulite = boat.maxangleSpeedMulite;
+            int posts = PostsOf(gm).Count;
+            var pilot = new Autopilot(game.Host.Scene, game.Host.Input, new SeededRandom(5), 0f) { PressOffset = offset };
+            StartRun(gm);
+
+            for (int frame = 0; frame < 60 * 120 && gm.OnceScore < 2 * posts && !gm.isdead; frame++)
+            {
+                pilot.BeforeFrame();
+                game.Host.Step();
+            }
+
+            Assert.False(gm.isdead, $"pressing {offset * 1000:0} ms off, the boat crashed after {gm.OnceScore} turns");
+            Assert.Equal(2 * posts, gm.OnceScore);
+        }
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
