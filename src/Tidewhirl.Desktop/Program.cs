@@ -102,11 +102,13 @@ namespace Tidewhirl.Desktop
 
             if (options.Soak)
             {
-                return new Session(options, dataDir, scriptText, start, window: null, stop).RunSoak();
+                using var soak = new Session(options, dataDir, scriptText, start, window: null, stop);
+                return soak.RunSoak();
             }
             if (options.Headless)
             {
-                return new Session(options, dataDir, scriptText, start, window: null, stop).RunHeadless();
+                using var headless = new Session(options, dataDir, scriptText, start, window: null, stop);
+                return headless.RunHeadless();
             }
             if (!WindowHost.DisplayAvailable())
             {
@@ -114,7 +116,8 @@ namespace Tidewhirl.Desktop
                 return 1;
             }
             using var window = new WindowHost(new WindowOptions { DeviceId = DeviceIdentity.Load(dataDir) });
-            return new Session(options, dataDir, scriptText, start, window, stop).RunWindow();
+            using var session = new Session(options, dataDir, scriptText, start, window, stop);
+            return session.RunWindow();
         }
     }
 
@@ -192,7 +195,7 @@ namespace Tidewhirl.Desktop
     }
 
     /// <summary>One run of the program: the game, the optional script and autopilot, and the report.</summary>
-    internal sealed class Session
+    internal sealed class Session : IDisposable
     {
         private readonly Options _options;
         private readonly string? _scriptText;
@@ -225,8 +228,7 @@ namespace Tidewhirl.Desktop
             });
             if (options.Map is not null)
             {
-                int index = Array.IndexOf(_host.Manager.mapsName, options.Map);
-                _host.Manager.RefershMap(index);
+                _host.ChooseMap(options.Map);
             }
             if (options.Autopilot)
             {
@@ -328,10 +330,14 @@ namespace Tidewhirl.Desktop
                 {
                     dt = Engine.Hosting.FixedStepLoop.Step;
                 }
+                // The game decides what the background means; the window only says when it happens.
                 if (window.FocusLostThisFrame)
                 {
-                    // Sent to the background during a run: it waits under the exit dialog, as a phone game does.
                     _host.FocusLost();
+                }
+                else if (window.FocusGainedThisFrame)
+                {
+                    _host.FocusGained();
                 }
                 if (!BeforeFrame())
                 {
@@ -388,6 +394,9 @@ namespace Tidewhirl.Desktop
             }
             return 0;
         }
+
+        /// <summary>The game's context ends with the session.</summary>
+        public void Dispose() => _host.Dispose();
 
         private void SetAutopilot(bool on)
         {

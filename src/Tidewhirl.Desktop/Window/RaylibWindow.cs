@@ -50,6 +50,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>The window lost the focus since the previous frame.</summary>
     public bool FocusLostThisFrame { get; private set; }
 
+    /// <summary>The window got the focus back since the previous frame.</summary>
+    public bool FocusGainedThisFrame { get; private set; }
+
     /// <summary>Waits for the next frame's turn; returns the real seconds since the previous one (clamped).</summary>
     public float BeginFrame()
     {
@@ -102,6 +105,7 @@ public sealed class RaylibWindow : IDisposable
         }
         bool focused = Raylib.IsWindowFocused();
         FocusLostThisFrame = _focused && !focused;
+        FocusGainedThisFrame = !_focused && focused;
         _focused = focused;
     }
 

@@ -106,6 +106,7 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => _window.CloseRequested || _device.QuitRequested;
     public bool FocusLostThisFrame => _window.FocusLostThisFrame;
+    public bool FocusGainedThisFrame => _window.FocusGainedThisFrame;
 
     /// <summary>
     /// Milliseconds each rendered frame took, drawing and presenting, without the wait for the next

@@ -422,8 +422,17 @@ public partial class GameManager : Component
     {
         if (gameStart)
         {
+            // Sent to the background during a run: it waits under the exit dialog, as a phone game does.
             OpenExitDialog();
         }
+    }
+
+    /// <summary>
+    /// Back in front: nothing resumes by itself. A run left under the exit dialog waits for the
+    /// player's answer there, so a return to the window can never cost a boat.
+    /// </summary>
+    public void ResumeAfterFocusLoss()
+    {
     }
 
     /// <summary>

@@ -147,6 +147,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The window went to the background.</summary>
     public void FocusLost() => InContext(Manager.PauseForFocusLoss);
 
+    /// <summary>The window is in front again.</summary>
+    public void FocusGained() => InContext(Manager.ResumeAfterFocusLoss);
+
+    /// <summary>Puts the map named as on the command line ("sl", "xd", "zlj") on the menu.</summary>
+    public void ChooseMap(string map) => InContext(() => Manager.RefershMap(Array.IndexOf(Manager.mapsName, map)));
+
     /// <summary>The folder of the three save files.</summary>
     public string SaveFolder => Path.Combine(Context.DataPath, "iosXmls");
 
