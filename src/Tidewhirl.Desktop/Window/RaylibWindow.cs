@@ -20,7 +20,7 @@ public sealed class RaylibWindow : IDisposable
     private long _lastFrameStart;
     private bool _focused;
     // Painted off the main thread so the first frame does not wait for it; handed over once ready.
-    private Task<Art.Bitmap>? _icon = Task.Run(() => Art.AppBadge.Draw(64));
+    private Task<Content.Bitmap>? _icon = Task.Run(() => Content.AppBadge.Draw(64));
 
     public RaylibWindow(WindowOptions options)
     {
@@ -109,7 +109,7 @@ public sealed class RaylibWindow : IDisposable
         _focused = focused;
     }
 
-    private static unsafe void SetIcon(Art.Bitmap icon)
+    private static unsafe void SetIcon(Content.Bitmap icon)
     {
         // The window system keeps its own copy, so the pixels need holding only for the call.
         fixed (byte* pixels = icon.Pixels)

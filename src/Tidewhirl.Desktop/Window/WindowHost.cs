@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tidewhirl.Engine.Hosting;
 using Raylib_cs;
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Tidewhirl.Desktop.Platform;
 using Tidewhirl.Desktop.Render;
 using Tidewhirl.Engine;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 
 namespace Tidewhirl.Tests.Art;
 

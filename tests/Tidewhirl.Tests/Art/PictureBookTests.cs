@@ -1,4 +1,4 @@
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Xunit.Abstractions;
 
 namespace Tidewhirl.Tests.Art;

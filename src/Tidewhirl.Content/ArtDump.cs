@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// Developer aid: writes every picture as PNG, every clip as WAV, and a contact sheet of all pictures,

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// Button and panel plates. All of them nine-slice: rims and corners lie within <see cref="Picture.Border"/>

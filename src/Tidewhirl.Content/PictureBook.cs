@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// Every picture the game names, painted by code on first use and kept. Names the book does not know

@@ -1,6 +1,6 @@
-using static Tidewhirl.Desktop.Art.PictureBook;
+using static Tidewhirl.Content.PictureBook;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>The generic "UI/" plates and icons the screens build their layouts from.</summary>
 internal static class UiPictures

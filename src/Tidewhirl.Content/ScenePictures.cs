@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The three maps' loading backgrounds and title plates, the game's title emblem, and the house-ad

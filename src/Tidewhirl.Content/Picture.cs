@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// A painted picture. <see cref="Border"/> is set for plates meant to be nine-sliced: that many pixels

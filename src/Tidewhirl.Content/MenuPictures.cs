@@ -1,6 +1,6 @@
-using static Tidewhirl.Desktop.Art.PictureBook;
+using static Tidewhirl.Content.PictureBook;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The "NEWUI/" pictures the menus ask for by name: settings switches, ship-screen and task buttons,

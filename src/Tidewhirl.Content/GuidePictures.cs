@@ -1,6 +1,6 @@
-using static Tidewhirl.Desktop.Art.PictureBook;
+using static Tidewhirl.Content.PictureBook;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The new-player guide's pictures. A highlight is shown at its own size over the button it points at,

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The ships' calls "SE001" to "SE0015", one per animal in ship-list order: a buzzing source (sawtooth

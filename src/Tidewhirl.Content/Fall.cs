@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>An exponential fall computed by one multiplication a sample (the hot loops' Decay).</summary>
 internal struct Fall(float seconds)

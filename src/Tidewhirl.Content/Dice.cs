@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>A tiny seeded generator so scattered details (snow, leaves, sparkles) land the same way every run.</summary>
 internal struct Dice(uint seed)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>A straight (not premultiplied) 8-bit colour.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)

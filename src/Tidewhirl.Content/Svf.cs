@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>A state-variable filter: low, band and high pass from one structure, cheap to retune every sample.</summary>
 internal struct Svf

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>Writes a bitmap as an 8-bit RGBA PNG (for looking at the art, not for shipping it).</summary>
 public static class PngWriter

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// A shape as a signed distance in pixels (negative inside). Antialiasing, soft edges, outlines and

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The program's own badge: the desktop launcher's icon and the window's icon. A rounded tile of

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// Symbols drawn into the 0..100 design square of the bitmap's current view, so that icons, buttons

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>The colours the whole game's art shares, so screens drawn by different painters match.</summary>
 public static class Palette

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The ship pictures "renderpictures/&lt;model&gt;_icon": each animal's head and shoulders, riding in a little

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The three map tunes, written as note lists and played by a small sequencer into a loop buffer.

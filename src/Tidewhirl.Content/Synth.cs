@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>
 /// The little synthesiser every clip is made with: float buffers at 22050 Hz, oscillators driven by

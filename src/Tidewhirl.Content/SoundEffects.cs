@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>The buttons', the boat's and the rewards' sound effects, and the three unused run sounds.</summary>
 internal static class SoundEffects

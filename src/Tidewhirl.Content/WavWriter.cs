@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>Writes a clip as a mono 16-bit PCM WAV file.</summary>
 public static class WavWriter

@@ -1,4 +1,4 @@
-namespace Tidewhirl.Desktop.Art;
+namespace Tidewhirl.Content;
 
 /// <summary>Seeded white noise, the same every run.</summary>
 internal struct Noise(uint seed)
