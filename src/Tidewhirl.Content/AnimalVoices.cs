@@ -8,21 +8,21 @@ internal static class AnimalVoices
 {
     public static void AddTo(Dictionary<string, Func<SoundClip>> book)
     {
-        book["SE001"] = Clip(0.95f, Chicken);
-        book["SE002"] = Clip(0.45f, Rabbit);
-        book["SE003"] = Clip(0.6f, Boar);
-        book["SE004"] = Clip(0.85f, Alpaca);
-        book["SE005"] = Clip(1.3f, Horse);
-        book["SE006"] = Clip(0.75f, Deer);
-        book["SE007"] = Clip(1.25f, Moa);
-        book["SE008"] = Clip(1.05f, Bear);
-        book["SE009"] = Clip(1.45f, Wolf);
-        book["SE0010"] = Clip(1.0f, Mammoth);
-        book["SE0011"] = Clip(1.15f, Tiger);
-        book["SE0012"] = Clip(1.5f, Rex);
-        book["SE0013"] = Clip(1.4f, Dragon);
-        book["SE0014"] = Clip(1.1f, Triceratops);
-        book["SE0015"] = Clip(0.75f, Pterosaur);
+        book[ClipNames.SE001] = Clip(0.95f, Chicken);
+        book[ClipNames.SE002] = Clip(0.45f, Rabbit);
+        book[ClipNames.SE003] = Clip(0.6f, Boar);
+        book[ClipNames.SE004] = Clip(0.85f, Alpaca);
+        book[ClipNames.SE005] = Clip(1.3f, Horse);
+        book[ClipNames.SE006] = Clip(0.75f, Deer);
+        book[ClipNames.SE007] = Clip(1.25f, Moa);
+        book[ClipNames.SE008] = Clip(1.05f, Bear);
+        book[ClipNames.SE009] = Clip(1.45f, Wolf);
+        book[ClipNames.SE0010] = Clip(1.0f, Mammoth);
+        book[ClipNames.SE0011] = Clip(1.15f, Tiger);
+        book[ClipNames.SE0012] = Clip(1.5f, Rex);
+        book[ClipNames.SE0013] = Clip(1.4f, Dragon);
+        book[ClipNames.SE0014] = Clip(1.1f, Triceratops);
+        book[ClipNames.SE0015] = Clip(0.75f, Pterosaur);
     }
 
     private static Func<SoundClip> Clip(float seconds, Action<float[]> make) => () =>

@@ -14,15 +14,15 @@ internal static class GuidePictures
 
     public static void AddTo(Dictionary<string, Func<Picture>> book)
     {
-        book["NavUI/kaishi_anniu_1"] = () => Plates.GlowRing(304 + Margin, 114 + Margin, 44);
-        book["NavUI/jilulookvedio_anniugk"] = () => Plates.GlowRing(300 + Margin, 120 + Margin, 44);
-        book["NavUI/pingjia_anniu_1"] = () => Plates.GlowRing(240 + Margin, 112 + Margin, 42);
-        book["NavUI/btnright_1"] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
-        book["NavUI/kongzhi_anniu_1"] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
-        book["NavUI/xinshouyindao_anniu_1"] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
-        book["NavUI/tubiao_2_1"] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
-        book["NavUI/sign05_1"] = () => Plates.GlowRing(160 + Margin, 200 + Margin, 34);
+        book[PictureNames.NavUI_kaishi_anniu_1] = () => Plates.GlowRing(304 + Margin, 114 + Margin, 44);
+        book[PictureNames.NavUI_jilulookvedio_anniugk] = () => Plates.GlowRing(300 + Margin, 120 + Margin, 44);
+        book[PictureNames.NavUI_pingjia_anniu_1] = () => Plates.GlowRing(240 + Margin, 112 + Margin, 42);
+        book[PictureNames.NavUI_btnright_1] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
+        book[PictureNames.NavUI_kongzhi_anniu_1] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
+        book[PictureNames.NavUI_xinshouyindao_anniu_1] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
+        book[PictureNames.NavUI_tubiao_2_1] = () => Plates.GlowRing(128 + Margin, 128 + Margin, 64);
+        book[PictureNames.NavUI_sign05_1] = () => Plates.GlowRing(160 + Margin, 200 + Margin, 34);
         // The pointing hand of the guide; its fingertip is at the top left corner.
-        book["NavUI/finger"] = Icon(128, Glyphs.Finger);
+        book[PictureNames.NavUI_finger] = Icon(128, Glyphs.Finger);
     }
 }

@@ -23,36 +23,36 @@ internal static class MenuPictures
     public static void AddTo(Dictionary<string, Func<Picture>> book)
     {
         // Settings switches: a bright plate when on, grey with a red bar when off.
-        book["NEWUI/muise"] = Switch(on: true, Palette.PurpleTop, Palette.PurpleBottom, Palette.PurpleLip, (b, c) => Glyphs.MusicNote(b, c));
-        book["NEWUI/yinyue_anniu"] = Switch(on: false, Palette.PurpleTop, Palette.PurpleBottom, Palette.PurpleLip, (b, c) => Glyphs.MusicNote(b, c));
-        book["NEWUI/sound"] = Switch(on: true, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip, (b, c) => Glyphs.Speaker(b, c, waves: true));
-        book["NEWUI/yinxiao_anniu"] = Switch(on: false, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip, (b, c) => Glyphs.Speaker(b, c, waves: false));
-        book["NEWUI/shake"] = Switch(on: true, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip, (b, c) => Glyphs.PhoneVibrate(b, c, buzzing: true));
-        book["NEWUI/zhendong_anniu"] = Switch(on: false, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip, (b, c) => Glyphs.PhoneVibrate(b, c, buzzing: false));
+        book[PictureNames.NEWUI_muise] = Switch(on: true, Palette.PurpleTop, Palette.PurpleBottom, Palette.PurpleLip, (b, c) => Glyphs.MusicNote(b, c));
+        book[PictureNames.NEWUI_yinyue_anniu] = Switch(on: false, Palette.PurpleTop, Palette.PurpleBottom, Palette.PurpleLip, (b, c) => Glyphs.MusicNote(b, c));
+        book[PictureNames.NEWUI_sound] = Switch(on: true, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip, (b, c) => Glyphs.Speaker(b, c, waves: true));
+        book[PictureNames.NEWUI_yinxiao_anniu] = Switch(on: false, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip, (b, c) => Glyphs.Speaker(b, c, waves: false));
+        book[PictureNames.NEWUI_shake] = Switch(on: true, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip, (b, c) => Glyphs.PhoneVibrate(b, c, buzzing: true));
+        book[PictureNames.NEWUI_zhendong_anniu] = Switch(on: false, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip, (b, c) => Glyphs.PhoneVibrate(b, c, buzzing: false));
 
         // Ship screen buy button: ready (buy or choose) and not available (in use, or too few coins).
-        book["NEWUI/anniudi_4"] = () => Plates.Button(ButtonW, ButtonH, Palette.GreenTop, Palette.GreenBottom, Palette.GreenLip);
-        book["NEWUI/btn_2"] = () => Plates.Button(ButtonW, ButtonH, Palette.GreyTop, Palette.GreyBottom, Palette.GreyLip);
+        book[PictureNames.NEWUI_anniudi_4] = () => Plates.Button(ButtonW, ButtonH, Palette.GreenTop, Palette.GreenBottom, Palette.GreenLip);
+        book[PictureNames.NEWUI_btn_2] = () => Plates.Button(ButtonW, ButtonH, Palette.GreyTop, Palette.GreyBottom, Palette.GreyLip);
         // Task rows: claim ready, just claimed, and the "done" stamp of claimed rows.
-        book["NEWUI/getBtn10"] = () => Plates.Button(ButtonW, ButtonH, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip);
-        book["NEWUI/jilu_anniu"] = () => Plates.Button(ButtonW, ButtonH, Rgba.Hex(0xC9D6E3), Rgba.Hex(0x8EA1B6), Rgba.Hex(0x5E6F84));
-        book["NEWUI/yiwancheng_tubiao"] = Icon(128, DoneStamp);
+        book[PictureNames.NEWUI_getBtn10] = () => Plates.Button(ButtonW, ButtonH, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip);
+        book[PictureNames.NEWUI_jilu_anniu] = () => Plates.Button(ButtonW, ButtonH, Rgba.Hex(0xC9D6E3), Rgba.Hex(0x8EA1B6), Rgba.Hex(0x5E6F84));
+        book[PictureNames.NEWUI_yiwancheng_tubiao] = Icon(128, DoneStamp);
 
         // Map arrows: the plate points the way and wears the colours of the map it leads to;
         // the inner picture is that map's emblem.
-        book["NEWUI/anniu_3"] = Icon(140, b => ArrowPlate(b, right: true, MapPlate[1]));
-        book["NEWUI/anniu_3_1"] = Icon(96, b => Emblem(b, 1));
-        book["NEWUI/anniu_7"] = Icon(140, b => ArrowPlate(b, right: false, MapPlate[0]));
-        book["NEWUI/anniu_2_2"] = Icon(96, b => Emblem(b, 0));
-        book["NEWUI/anniu_6"] = Icon(140, b => ArrowPlate(b, right: true, MapPlate[2]));
-        book["NEWUI/anniu_5_2"] = Icon(96, b => Emblem(b, 2));
-        book["NEWUI/anniu_4"] = Icon(140, b => ArrowPlate(b, right: false, MapPlate[1]));
-        book["NEWUI/anniu_4_1"] = Icon(96, b => Emblem(b, 1));
+        book[PictureNames.NEWUI_anniu_3] = Icon(140, b => ArrowPlate(b, right: true, MapPlate[1]));
+        book[PictureNames.NEWUI_anniu_3_1] = Icon(96, b => Emblem(b, 1));
+        book[PictureNames.NEWUI_anniu_7] = Icon(140, b => ArrowPlate(b, right: false, MapPlate[0]));
+        book[PictureNames.NEWUI_anniu_2_2] = Icon(96, b => Emblem(b, 0));
+        book[PictureNames.NEWUI_anniu_6] = Icon(140, b => ArrowPlate(b, right: true, MapPlate[2]));
+        book[PictureNames.NEWUI_anniu_5_2] = Icon(96, b => Emblem(b, 2));
+        book[PictureNames.NEWUI_anniu_4] = Icon(140, b => ArrowPlate(b, right: false, MapPlate[1]));
+        book[PictureNames.NEWUI_anniu_4_1] = Icon(96, b => Emblem(b, 1));
 
         // Loading bar fills, one per map.
-        book["NEWUI/load1"] = () => Plates.StripedBar(400, 44, Rgba.Hex(0x9BF07A), Rgba.Hex(0x2FB36A), Rgba.White);
-        book["NEWUI/load2"] = () => Plates.StripedBar(400, 44, Rgba.Hex(0xD8F6FF), Rgba.Hex(0x58A8E6), Rgba.White);
-        book["NEWUI/load3"] = () => Plates.StripedBar(400, 44, Rgba.Hex(0xFFD66B), Rgba.Hex(0xE8641E), Rgba.Hex(0xFFF2C0));
+        book[PictureNames.NEWUI_load1] = () => Plates.StripedBar(400, 44, Rgba.Hex(0x9BF07A), Rgba.Hex(0x2FB36A), Rgba.White);
+        book[PictureNames.NEWUI_load2] = () => Plates.StripedBar(400, 44, Rgba.Hex(0xD8F6FF), Rgba.Hex(0x58A8E6), Rgba.White);
+        book[PictureNames.NEWUI_load3] = () => Plates.StripedBar(400, 44, Rgba.Hex(0xFFD66B), Rgba.Hex(0xE8641E), Rgba.Hex(0xFFF2C0));
     }
 
     private static Func<Picture> Switch(bool on, Rgba top, Rgba bottom, Rgba lip, Action<Bitmap, Rgba> glyph) =>

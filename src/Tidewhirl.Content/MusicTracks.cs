@@ -6,9 +6,9 @@ namespace Tidewhirl.Content;
 /// </summary>
 internal static class MusicTracks
 {
-    public const string Summer = "Bgm002";
-    public const string Winter = "Bgm003";
-    public const string Autumn = "Bgm004";
+    public const string Summer = ClipNames.Bgm002;
+    public const string Winter = ClipNames.Bgm003;
+    public const string Autumn = ClipNames.Bgm004;
 
     public static void AddTo(Dictionary<string, Func<SoundClip>> book)
     {

@@ -48,7 +48,7 @@ public sealed class PictureBook
         Painters.TryGetValue(name, out Func<Picture>? paint) ? paint() : PaintFallback();
 
     private static bool IsBig(string name) =>
-        name is "UI/title" or "NEWUI/1" or "NEWUI/2" or "NEWUI/3" || name.StartsWith("UI/logo", StringComparison.Ordinal);
+        name is PictureNames.UI_title or PictureNames.NEWUI_1 or PictureNames.NEWUI_2 or PictureNames.NEWUI_3 || name.StartsWith("UI/logo", StringComparison.Ordinal);
 
     private static Picture PaintFallback()
     {

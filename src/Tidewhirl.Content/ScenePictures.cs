@@ -12,14 +12,14 @@ internal static class ScenePictures
 
     public static void AddTo(Dictionary<string, Func<Picture>> book)
     {
-        book["NEWUI/1"] = () => Background(0);
-        book["NEWUI/2"] = () => Background(1);
-        book["NEWUI/3"] = () => Background(2);
-        book["UI/logo_sl"] = () => Logo(0);
-        book["UI/logo_xd"] = () => Logo(1);
-        book["UI/logo_zlj"] = () => Logo(2);
-        book["UI/title"] = Title;
-        book["APIInterface/DefaultImage/Image"] = PictureBook.Icon(256, b =>
+        book[PictureNames.NEWUI_1] = () => Background(0);
+        book[PictureNames.NEWUI_2] = () => Background(1);
+        book[PictureNames.NEWUI_3] = () => Background(2);
+        book[PictureNames.UI_logo_sl] = () => Logo(0);
+        book[PictureNames.UI_logo_xd] = () => Logo(1);
+        book[PictureNames.UI_logo_zlj] = () => Logo(2);
+        book[PictureNames.UI_title] = Title;
+        book[PictureNames.APIInterface_DefaultImage_Image] = PictureBook.Icon(256, b =>
         {
             b.FillRoundRect(0, 0, 100, 100, 12, Paint.Vertical(0, 100, Rgba.Hex(0xE8F7FF), Rgba.Hex(0xBFE4F7)));
             var v = b.PushView(15, 12, 70);

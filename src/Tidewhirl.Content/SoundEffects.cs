@@ -5,22 +5,22 @@ internal static class SoundEffects
 {
     public static void AddTo(Dictionary<string, Func<SoundClip>> book)
     {
-        book["BT001"] = Clip(0.06f, Click, rms: 0.08f);
-        book["BT002"] = Clip(0.16f, Expand, rms: 0.1f);
-        book["BT003"] = Clip(0.75f, Go);
-        book["SE0016"] = Clip(0.9f, Bought);
-        book["SE0017"] = Clip(0.5f, Splash);
-        book["SE0018"] = Clip(1.45f, Fanfare);
-        book["SE0019"] = Clip(0.6f, Ding);
-        book["SE0020"] = Clip(0.3f, Coin, rms: 0.11f);
-        book["SE0022"] = Clip(0.9f, Wipeout);
-        book["SE0023"] = Clip(0.25f, Swipe, rms: 0.1f);
-        book["SE0024"] = Clip(0.95f, Reward);
-        book["SE0025"] = Clip(0.4f, Thump);
-        book["SE0026"] = Clip(0.45f, Tether);
-        book["SEM001"] = Clip(1.0f, b => Motor(b, 8f, 70f, 1));
-        book["SEM005"] = Clip(1.0f, b => Paddle(b, 4f));
-        book["SEM0012"] = Clip(1.0f, b => Stomp(b, 2f));
+        book[ClipNames.BT001] = Clip(0.06f, Click, rms: 0.08f);
+        book[ClipNames.BT002] = Clip(0.16f, Expand, rms: 0.1f);
+        book[ClipNames.BT003] = Clip(0.75f, Go);
+        book[ClipNames.SE0016] = Clip(0.9f, Bought);
+        book[ClipNames.SE0017] = Clip(0.5f, Splash);
+        book[ClipNames.SE0018] = Clip(1.45f, Fanfare);
+        book[ClipNames.SE0019] = Clip(0.6f, Ding);
+        book[ClipNames.SE0020] = Clip(0.3f, Coin, rms: 0.11f);
+        book[ClipNames.SE0022] = Clip(0.9f, Wipeout);
+        book[ClipNames.SE0023] = Clip(0.25f, Swipe, rms: 0.1f);
+        book[ClipNames.SE0024] = Clip(0.95f, Reward);
+        book[ClipNames.SE0025] = Clip(0.4f, Thump);
+        book[ClipNames.SE0026] = Clip(0.45f, Tether);
+        book[ClipNames.SEM001] = Clip(1.0f, b => Motor(b, 8f, 70f, 1));
+        book[ClipNames.SEM005] = Clip(1.0f, b => Paddle(b, 4f));
+        book[ClipNames.SEM0012] = Clip(1.0f, b => Stomp(b, 2f));
     }
 
     // Loudness (RMS) of an effect; buttons sit a little under, the frequent coin too.

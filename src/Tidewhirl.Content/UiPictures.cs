@@ -12,85 +12,85 @@ internal static class UiPictures
 
     public static void AddTo(Dictionary<string, Func<Picture>> book)
     {
-        book["UI/white"] = () =>
+        book[PictureNames.UI_white] = () =>
         {
             var b = new Bitmap(1, 1);
             b.Clear(Rgba.White);
             return new Picture(b);
         };
-        book["UI/panel"] = () => Plates.Panel(256, Palette.Teal, Palette.TealDark, Palette.Cream, Palette.CreamDark);
-        book["UI/card"] = () => Plates.Panel(192, Rgba.Hex(0x8FD3F5), Rgba.Hex(0x3F8FC4), Rgba.Hex(0xF4FBFF), Rgba.Hex(0xCDEBFA));
-        book["UI/button_green"] = () => Plates.Button(ButtonW, ButtonH, Palette.GreenTop, Palette.GreenBottom, Palette.GreenLip);
-        book["UI/button_blue"] = () => Plates.Button(ButtonW, ButtonH, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip);
-        book["UI/button_orange"] = () => Plates.Button(ButtonW, ButtonH, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip);
-        book["UI/button_grey"] = () => Plates.Button(ButtonW, ButtonH, Palette.GreyTop, Palette.GreyBottom, Palette.GreyLip);
-        book["UI/button_red"] = () => Plates.Button(ButtonW, ButtonH, Palette.RedTop, Palette.RedBottom, Palette.RedLip);
-        book["UI/button_purple"] = () => Plates.Button(ButtonW, ButtonH, Palette.PurpleTop, Palette.PurpleBottom, Palette.PurpleLip);
-        book["UI/tip"] = () => Tip();
-        book["UI/round_button"] = Icon(IconSize, b => Plates.Round(b, Rgba.White, Rgba.Hex(0xCFE9FA), Rgba.Hex(0x7DB8DE)));
-        book["UI/bar_bg"] = () => Plates.Bar(256, 48, Rgba.Hex(0x35476A), Rgba.Hex(0x52678F), trough: true);
-        book["UI/bar_fill"] = () => Plates.Bar(256, 48, Rgba.Hex(0xB6F25A), Rgba.Hex(0x4CC22B), trough: false);
-        book["UI/red_dot"] = Icon(48, b =>
+        book[PictureNames.UI_panel] = () => Plates.Panel(256, Palette.Teal, Palette.TealDark, Palette.Cream, Palette.CreamDark);
+        book[PictureNames.UI_card] = () => Plates.Panel(192, Rgba.Hex(0x8FD3F5), Rgba.Hex(0x3F8FC4), Rgba.Hex(0xF4FBFF), Rgba.Hex(0xCDEBFA));
+        book[PictureNames.UI_button_green] = () => Plates.Button(ButtonW, ButtonH, Palette.GreenTop, Palette.GreenBottom, Palette.GreenLip);
+        book[PictureNames.UI_button_blue] = () => Plates.Button(ButtonW, ButtonH, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip);
+        book[PictureNames.UI_button_orange] = () => Plates.Button(ButtonW, ButtonH, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip);
+        book[PictureNames.UI_button_grey] = () => Plates.Button(ButtonW, ButtonH, Palette.GreyTop, Palette.GreyBottom, Palette.GreyLip);
+        book[PictureNames.UI_button_red] = () => Plates.Button(ButtonW, ButtonH, Palette.RedTop, Palette.RedBottom, Palette.RedLip);
+        book[PictureNames.UI_button_purple] = () => Plates.Button(ButtonW, ButtonH, Palette.PurpleTop, Palette.PurpleBottom, Palette.PurpleLip);
+        book[PictureNames.UI_tip] = () => Tip();
+        book[PictureNames.UI_round_button] = Icon(IconSize, b => Plates.Round(b, Rgba.White, Rgba.Hex(0xCFE9FA), Rgba.Hex(0x7DB8DE)));
+        book[PictureNames.UI_bar_bg] = () => Plates.Bar(256, 48, Rgba.Hex(0x35476A), Rgba.Hex(0x52678F), trough: true);
+        book[PictureNames.UI_bar_fill] = () => Plates.Bar(256, 48, Rgba.Hex(0xB6F25A), Rgba.Hex(0x4CC22B), trough: false);
+        book[PictureNames.UI_red_dot] = Icon(48, b =>
         {
             b.FillCircle(50, 50, 46, Rgba.White);
             b.FillCircle(50, 50, 37, Paint.Vertical(13, 87, Palette.RedTop, Palette.RedBottom));
             Glyphs.Gloss(b, 40, 33, 13, 7, -30f, 0.6f);
         });
-        book["UI/shadow_circle"] = Icon(IconSize, b =>
+        book[PictureNames.UI_shadow_circle] = Icon(IconSize, b =>
             b.FillCircle(50, 50, 30, Rgba.Black.WithAlpha(0.55f), soft: 38f));
-        book["UI/glow"] = Icon(256, b =>
+        book[PictureNames.UI_glow] = Icon(256, b =>
             b.FillCircle(50, 50, 50, Paint.Radial(50, 50, 50, Rgba.Hex(0xFFFBD6), Rgba.Hex(0xFFE66B, 150), Rgba.Hex(0xFFD23F, 0))));
-        book["UI/rays"] = Icon(256, Rays);
-        book["UI/hurt"] = Icon(256, b =>
+        book[PictureNames.UI_rays] = Icon(256, Rays);
+        book[PictureNames.UI_hurt] = Icon(256, b =>
             b.FillRect(0, 0, 100, 100, Paint.Radial(50, 50, 72, Rgba.Hex(0xFF2020, 0), Rgba.Hex(0xFF2020, 30), Rgba.Hex(0xC80000, 200))));
-        book["UI/spinner"] = Icon(IconSize, Spinner);
+        book[PictureNames.UI_spinner] = Icon(IconSize, Spinner);
 
-        book["UI/coin"] = Icon(IconSize, b => Glyphs.Coin(b));
-        book["UI/star"] = Icon(IconSize, b => Glyphs.Star(b, lit: true));
-        book["UI/star_empty"] = Icon(IconSize, b => Glyphs.Star(b, lit: false));
-        book["UI/arrow_left"] = Icon(IconSize, b => Glyphs.Arrow(b, right: false));
-        book["UI/arrow_right"] = Icon(IconSize, b => Glyphs.Arrow(b, right: true));
-        book["UI/close"] = Icon(IconSize, Glyphs.CloseButton);
-        book["UI/lock"] = Icon(IconSize, b => Glyphs.Padlock(b));
-        book["UI/check"] = Icon(IconSize, b => Glyphs.Check(b));
-        book["UI/gear"] = Icon(IconSize, b => Glyphs.Gear(b));
-        book["UI/play"] = Icon(IconSize, b => Glyphs.PlayTriangle(b));
-        book["UI/home"] = Icon(IconSize, Glyphs.Home);
-        book["UI/video"] = Icon(IconSize, Glyphs.Film);
-        book["UI/gift"] = Icon(IconSize, Glyphs.Gift);
-        book["UI/task"] = Icon(IconSize, Glyphs.Clipboard);
-        book["UI/ship"] = Icon(IconSize, b => Glyphs.Boat(b));
-        book["UI/map"] = Icon(IconSize, Glyphs.Map);
-        book["UI/mail"] = Icon(IconSize, Glyphs.Envelope);
-        book["UI/noads"] = Icon(IconSize, Glyphs.NoAds);
-        book["UI/restore"] = Icon(IconSize, Glyphs.Restore);
-        book["UI/tutorial"] = Icon(IconSize, Glyphs.Question);
-        book["UI/rate"] = Icon(IconSize, Glyphs.Rate);
-        book["UI/calendar"] = Icon(IconSize, Glyphs.Calendar);
-        book["UI/more"] = Icon(IconSize, b =>
+        book[PictureNames.UI_coin] = Icon(IconSize, b => Glyphs.Coin(b));
+        book[PictureNames.UI_star] = Icon(IconSize, b => Glyphs.Star(b, lit: true));
+        book[PictureNames.UI_star_empty] = Icon(IconSize, b => Glyphs.Star(b, lit: false));
+        book[PictureNames.UI_arrow_left] = Icon(IconSize, b => Glyphs.Arrow(b, right: false));
+        book[PictureNames.UI_arrow_right] = Icon(IconSize, b => Glyphs.Arrow(b, right: true));
+        book[PictureNames.UI_close] = Icon(IconSize, Glyphs.CloseButton);
+        book[PictureNames.UI_lock] = Icon(IconSize, b => Glyphs.Padlock(b));
+        book[PictureNames.UI_check] = Icon(IconSize, b => Glyphs.Check(b));
+        book[PictureNames.UI_gear] = Icon(IconSize, b => Glyphs.Gear(b));
+        book[PictureNames.UI_play] = Icon(IconSize, b => Glyphs.PlayTriangle(b));
+        book[PictureNames.UI_home] = Icon(IconSize, Glyphs.Home);
+        book[PictureNames.UI_video] = Icon(IconSize, Glyphs.Film);
+        book[PictureNames.UI_gift] = Icon(IconSize, Glyphs.Gift);
+        book[PictureNames.UI_task] = Icon(IconSize, Glyphs.Clipboard);
+        book[PictureNames.UI_ship] = Icon(IconSize, b => Glyphs.Boat(b));
+        book[PictureNames.UI_map] = Icon(IconSize, Glyphs.Map);
+        book[PictureNames.UI_mail] = Icon(IconSize, Glyphs.Envelope);
+        book[PictureNames.UI_noads] = Icon(IconSize, Glyphs.NoAds);
+        book[PictureNames.UI_restore] = Icon(IconSize, Glyphs.Restore);
+        book[PictureNames.UI_tutorial] = Icon(IconSize, Glyphs.Question);
+        book[PictureNames.UI_rate] = Icon(IconSize, Glyphs.Rate);
+        book[PictureNames.UI_calendar] = Icon(IconSize, Glyphs.Calendar);
+        book[PictureNames.UI_more] = Icon(IconSize, b =>
         {
             Plates.Round(b, Palette.OrangeTop, Palette.OrangeBottom, Palette.OrangeLip);
             Glyphs.Dots(b, Rgba.White);
         });
-        book["UI/privacy"] = Icon(IconSize, Glyphs.Shield);
-        book["UI/eula"] = Icon(IconSize, Glyphs.Document);
-        book["UI/best"] = Icon(IconSize, Glyphs.Trophy);
-        book["UI/new_record"] = Icon(256, NewRecord);
-        book["UI/status_inuse"] = Icon(IconSize, b =>
+        book[PictureNames.UI_privacy] = Icon(IconSize, Glyphs.Shield);
+        book[PictureNames.UI_eula] = Icon(IconSize, Glyphs.Document);
+        book[PictureNames.UI_best] = Icon(IconSize, Glyphs.Trophy);
+        book[PictureNames.UI_new_record] = Icon(256, NewRecord);
+        book[PictureNames.UI_status_inuse] = Icon(IconSize, b =>
         {
             Plates.Round(b, Palette.GreenTop, Palette.GreenBottom, Palette.GreenLip);
             var v = b.PushView(18, 16, 64);
             Glyphs.Check(b, Rgba.White, Rgba.Hex(0xE2F7D6));
             b.PopView(v);
         });
-        book["UI/status_owned"] = Icon(IconSize, b =>
+        book[PictureNames.UI_status_owned] = Icon(IconSize, b =>
         {
             Plates.Round(b, Palette.BlueTop, Palette.BlueBottom, Palette.BlueLip);
             var v = b.PushView(20, 17, 60);
             Glyphs.Anchor(b, Rgba.White);
             b.PopView(v);
         });
-        book["UI/map_lock"] = Icon(IconSize, b =>
+        book[PictureNames.UI_map_lock] = Icon(IconSize, b =>
         {
             b.FillCircle(50, 50, 46, Palette.Ink.WithAlpha(0.55f));
             b.StrokeCircle(50, 50, 44, 3, Rgba.White.WithAlpha(0.7f));
@@ -98,13 +98,13 @@ internal static class UiPictures
             Glyphs.Padlock(b);
             b.PopView(v);
         });
-        book["UI/sign_day"] = () => Plates.Panel(160, Rgba.Hex(0xFFB84D), Rgba.Hex(0xC46A12), Rgba.Hex(0xFFF6DA), Rgba.Hex(0xFFE2A0));
+        book[PictureNames.UI_sign_day] = () => Plates.Panel(160, Rgba.Hex(0xFFB84D), Rgba.Hex(0xC46A12), Rgba.Hex(0xFFF6DA), Rgba.Hex(0xFFE2A0));
         for (int day = 1; day <= 5; day++)
         {
             int coins = day;
             book["UI/sign_coins" + day] = Icon(IconSize, b => CoinPile(b, coins));
         }
-        book["UI/sign_ok"] = Icon(IconSize, b =>
+        book[PictureNames.UI_sign_ok] = Icon(IconSize, b =>
         {
             b.FillCircle(50, 50, 44, Rgba.White.WithAlpha(0.55f));
             b.StrokeCircle(50, 50, 40, 6, Palette.GreenBottom);

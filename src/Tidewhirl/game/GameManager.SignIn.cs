@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -77,7 +78,7 @@ public partial class GameManager
         {
             return;
         }
-        AudioManager._Instance?.PlaySound("SE0024");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0024);
         RewardBtns?.GetChild(a).Find("ok")?.GameObject.SetActive(true);
         isGetReward = true;
         // Only the place in the row of five matters; at the top of the counter it keeps its place instead of wrapping.
@@ -100,7 +101,7 @@ public partial class GameManager
         userData player = Player;
         if (player.guideValue == 1 && BackButton is not null)
         {
-            NewPlayerGuide.Instance.ShowMask(BackButton, canvasss, "NavUI/kaishi_anniu_1", null, Vector3.Zero,
+            NewPlayerGuide.Instance.ShowMask(BackButton, canvasss, PictureNames.NavUI_kaishi_anniu_1, null, Vector3.Zero,
                 CloseSigePanel, null);
             player.guideValue += 1;
         }
@@ -122,7 +123,7 @@ public partial class GameManager
 
     public void CloseSigePanel()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         SignPanel.SetActive(false);
         mainPanel.GetComponent<MainPanel>()?.ShowMask();
     }

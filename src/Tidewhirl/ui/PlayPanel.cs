@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -89,7 +90,7 @@ public class PlayPanel : Component
 
         if (Player.maxScore < Score)
         {
-            AudioManager._Instance?.PlaySound("SE0018");
+            AudioManager._Instance?.PlaySound(ClipNames.SE0018);
             BestImage.GameObject.SetActive(true);
             RetryButton.GameObject.SetActive(true);
             (isRevive ? AddGoldADSButton : WacthButton).GameObject.SetActive(true);
@@ -111,7 +112,7 @@ public class PlayPanel : Component
         if (g == 4 && !Player.IsSecondNav)
         {
             string caption = Manager.setLanguage.GetConText(51);
-            NewPlayerGuide.Instance.ShowMask(WacthButton, Manager.canvasss, "NavUI/jilulookvedio_anniugk", caption,
+            NewPlayerGuide.Instance.ShowMask(WacthButton, Manager.canvasss, PictureNames.NavUI_jilulookvedio_anniugk, caption,
                 new Vector3(0f, -667f, 0f), Mask, navSkip);
             Player.guideValue += 1;
         }
@@ -149,7 +150,7 @@ public class PlayPanel : Component
     }
 
     private void ShowBackGuide() =>
-        NewPlayerGuide.Instance.ShowMask(RetryButton, Manager.canvasss, "NavUI/kaishi_anniu_1", null, Vector3.Zero,
+        NewPlayerGuide.Instance.ShowMask(RetryButton, Manager.canvasss, PictureNames.NavUI_kaishi_anniu_1, null, Vector3.Zero,
             InitBackOnClick, null);
 
     /// <summary>Hides every result control.</summary>
@@ -185,7 +186,7 @@ public class PlayPanel : Component
 
     private void InitWacthOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         hurtImage.SetActive(false);
         isRevive = true;
         Score.Content = "";
@@ -195,7 +196,7 @@ public class PlayPanel : Component
 
     private void InitLookADSOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         AdsManager._Instance?.WatchVideoGetGoldCoin();
     }
 
@@ -258,7 +259,7 @@ public class PlayPanel : Component
     {
         GameManager manager = Manager;
         manager.RenewalTask();
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         OnSecondNavLet();
         if (resetFirst)
         {

@@ -11,10 +11,10 @@ public class PictureBookTests(ITestOutputHelper output)
         "konglang", "mengma", "tiger", "bawanglong", "penhuolong", "sanjiaolong", "feilong",
     ];
 
-    // Names the game builds at run time or loads from data, which a scan of literals cannot see.
+    // Names the game builds at run time or loads from data; every other name it uses is a constant.
     private static IEnumerable<string> BuiltNames() =>
         ModelNames.Select(m => "renderpictures/" + m + "_icon")
-            .Concat(GameSourceNames.ShopIcons().Select(i => "renderpictures/" + i))
+            .Concat(ContentNames.ShopIcons().Select(i => "renderpictures/" + i))
             .Concat(["NEWUI/1", "NEWUI/2", "NEWUI/3", "APIInterface/DefaultImage/Image", "NavUI/finger"])
             .Concat(Enumerable.Range(1, 5).Select(d => "UI/sign_coins" + d));
 
@@ -24,11 +24,12 @@ public class PictureBookTests(ITestOutputHelper output)
     private static readonly PictureBook Book = new();
 
     [Fact]
-    public void EveryPictureTheGameNamesIsPainted()
+    public void EveryPictureTheGameNamesIsPaintedAndEveryPaintingHasAName()
     {
-        var names = GameSourceNames.Pictures.Concat(BuiltNames()).ToHashSet();
-        var missing = names.Where(n => !PictureBook.IsKnown(n)).OrderBy(n => n).ToList();
+        IReadOnlyList<string> constants = ContentNames.Constants(typeof(PictureNames));
+        var missing = constants.Concat(BuiltNames()).Where(n => !PictureBook.IsKnown(n)).Distinct().OrderBy(n => n).ToList();
         Assert.True(missing.Count == 0, "no art for: " + string.Join(", ", missing));
+        Assert.Equal(PictureBook.Names.Order(StringComparer.Ordinal), constants.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -7,19 +7,17 @@ public class SoundBookTests(ITestOutputHelper output)
 {
     private static readonly SoundBook Book = new();
 
-    // The ships' voices are asked for as "SE00" + (index + 1), which a scan of literals cannot see.
+    // The ships' voices are asked for as "SE00" + (index + 1); every other name the game uses is a constant.
     private static IEnumerable<string> BuiltNames() =>
         Enumerable.Range(1, 15).Select(i => "SE00" + i).Concat(SoundBook.MusicNames);
 
     [Fact]
-    public void EveryClipTheGameNamesIsMade()
+    public void EveryClipTheGameNamesIsMadeAndEveryClipHasAName()
     {
-        var names = GameSourceNames.Clips.Concat(BuiltNames())
-            .Concat(["BT001", "BT002", "BT003", "SE0016", "SE0017", "SE0018", "SE0019", "SE0020", "SE0022",
-                "SE0023", "SE0024", "SE0025", "SE0026", "SEM001", "SEM005", "SEM0012"])
-            .ToHashSet();
-        var missing = names.Where(n => !SoundBook.IsKnown(n)).OrderBy(n => n).ToList();
+        IReadOnlyList<string> constants = ContentNames.Constants(typeof(ClipNames));
+        var missing = constants.Concat(BuiltNames()).Concat(AudioManager.Clips).Where(n => !SoundBook.IsKnown(n)).Distinct().OrderBy(n => n).ToList();
         Assert.True(missing.Count == 0, "no clip for: " + string.Join(", ", missing));
+        Assert.Equal(SoundBook.Names.Order(StringComparer.Ordinal), constants.Order(StringComparer.Ordinal));
         Assert.Same(Book.Get("SE0020"), Book.Get("Audio/SE0020"));
     }
 
