@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tidewhirl.Automation;
 using Tidewhirl;
 using Tidewhirl.Desktop;
 using Tidewhirl.Desktop.Window;

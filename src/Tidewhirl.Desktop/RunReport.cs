@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tidewhirl.Automation;
 using Tidewhirl.Engine.Hosting;
 
 namespace Tidewhirl.Desktop;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidewhirl.Automation;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 using Xunit.Abstractions;

@@ -200,15 +200,21 @@ public class CarouselTests
         tick();
 
         // From between two cards: the glide runs, the nearest card and the buy button change on the way.
-        carousel._content!.Transform.LocalPosition = new Vector3(-1900f, -156f, 0f);
-        carousel._isCentering = true;
-        tick();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        // Once unmeasured first: the runtime's per-thread pools fill on a thread's first use, and
+        // classes running in parallel mean this thread may be a fresh one.
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
         {
+            carousel._content!.Transform.LocalPosition = new Vector3(-1900f, -156f, 0f);
+            carousel._isCentering = true;
             tick();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++)
+            {
+                tick();
+            }
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.False(carousel._isCentering);

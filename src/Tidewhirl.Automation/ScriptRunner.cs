@@ -6,7 +6,7 @@ using System.Xml.Linq;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
-namespace Tidewhirl;
+namespace Tidewhirl.Automation;
 
 /// <summary>
 /// Drives the game from a script, one command a line ("#" starts a comment). It is stepped once

@@ -7,7 +7,7 @@ using Tidewhirl.Engine.Hosting;
 using Tidewhirl.Engine.Services;
 using Tidewhirl.Engine.UI;
 
-namespace Tidewhirl;
+namespace Tidewhirl.Automation;
 
 /// <summary>What a soak did and found. Memory figures are managed bytes after a full collection.</summary>
 public sealed record SoakResult(

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
-namespace Tidewhirl;
+namespace Tidewhirl.Automation;
 
 /// <summary>
 /// The built-in player. It steers from what a player sees: where the boat is and where it heads,
