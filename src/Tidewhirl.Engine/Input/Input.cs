@@ -16,6 +16,9 @@ public enum Key
     Right,
     Up,
     Down,
+
+    /// <summary>Pause during a run (a gamepad's Start).</summary>
+    Pause,
     Count,
 }
 
