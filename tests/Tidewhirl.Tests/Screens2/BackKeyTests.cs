@@ -82,7 +82,9 @@ public class BackKeyTests
         }
         else
         {
-            Key(game, Tidewhirl.Engine.Key.Pause);
+            game.Host.Input.Pad(PadButton.Start, true);
+            game.Host.Step();
+            game.Host.Input.Pad(PadButton.Start, false);
         }
         Assert.True(GameQueries.Shown(game, Pause));
         Assert.False(game.Manager.exitPanel.ActiveSelf);
