@@ -24,10 +24,6 @@ public class PlayPanel : Component
     public const float PopScale = 1.35f;
     public const float PopSeconds = 0.18f;
 
-    // The revive prompt's pulse: cycles per second, and the lowest opacity it fades to.
-    public const float PromptPulseHz = 1.2f;
-    public const float PromptLowAlpha = 0.35f;
-
     public DataManager dataManager = null!;
     public GameObject mainPanel = null!;
     public Text Score = null!;
@@ -257,12 +253,6 @@ public class PlayPanel : Component
         if (TapToGo.GameObject.ActiveSelf != prompt)
         {
             TapToGo.GameObject.SetActive(prompt);
-        }
-        if (prompt)
-        {
-            float wave = 0.5f + 0.5f * MathF.Cos((float)Scene.Time.UnscaledTime * PromptPulseHz * MathF.Tau);
-            TapToGo.Color = Color.White.WithAlpha(PromptLowAlpha + (1f - PromptLowAlpha) * wave);
-            TapToGo.Transform.LocalScale = new Vector3(1f + 0.06f * wave);
         }
         if (_resultUp)
         {

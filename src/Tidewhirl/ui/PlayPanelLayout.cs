@@ -35,8 +35,11 @@ public static class PlayPanelLayout
         UiKit.Label(best.Transform, "Text", "", new Vector2(40f, 0f), new Vector2(130f, 64f), 44f, TextAnchor.MiddleLeft,
             color: UiKit.Gold, bold: true, outline: UiKit.Ink.WithAlpha(0.8f));
         best.SetActive(false);
-        UiKit.Label(p, "TapToGo", "", new Vector2(0f, -170f), new Vector2(640f, 110f), 70f, bold: true,
-            outline: UiKit.Ink.WithAlpha(0.8f)).GameObject.SetActive(false);
+        // The prompt after a revive breathes, so the waiting boat does not read as a hang.
+        Text prompt = UiKit.Label(p, "TapToGo", "", new Vector2(0f, -200f), new Vector2(640f, 110f), 70f, bold: true,
+            outline: UiKit.Ink.WithAlpha(0.8f));
+        prompt.GameObject.AddComponent<Pulse>().LowAlpha = 0.4f;
+        prompt.GameObject.SetActive(false);
 
         UiKit.Label(p, "Score", "", new Vector2(0f, 400f), new Vector2(600f, 200f), 160f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.8f));

@@ -54,8 +54,7 @@ public sealed class ResultEntrance
             return;
         }
         float k = _elapsed / Seconds;
-        // Ease out: quick at first, settling gently.
-        Apply(1f - (1f - k) * (1f - k) * (1f - k));
+        Apply(k);
     }
 
     /// <summary>Everything at full colour and in place at once (the screen is left, or the entrance ends).</summary>
@@ -89,19 +88,22 @@ public sealed class ResultEntrance
         }
     }
 
+    /// <summary>Shows the entrance at share <paramref name="k"/> of its time: opacity eases in and out, the rise eases out.</summary>
     private void Apply(float k)
     {
+        float fade = k * k * (3f - 2f * k);
+        float rise = 1f - (1f - k) * (1f - k);
         foreach (var (graphic, color, outline) in _shown)
         {
-            graphic.Color = color.WithAlpha(color.A * k);
+            graphic.Color = color.WithAlpha(color.A * fade);
             if (graphic is Text text)
             {
-                text.Outline = outline.WithAlpha(outline.A * k);
+                text.Outline = outline.WithAlpha(outline.A * fade);
             }
         }
         if (_rising is not null)
         {
-            _rising.LocalPosition = _restAt - new Vector3(0f, RiseUnits * (1f - k), 0f);
+            _rising.LocalPosition = _restAt - new Vector3(0f, RiseUnits * (1f - rise), 0f);
         }
     }
 }

@@ -106,7 +106,7 @@ public class RunFeelTests
         Assert.Equal(guideMaskUp, group.LocalPosition.Y == restY);
 
         game.Host.RunSeconds(0.25);
-        Assert.InRange(revive.Color.A, 0.5f, 0.99f);
+        Assert.InRange(revive.Color.A, 0.3f, 0.8f);
         game.Host.RunSeconds(0.3);
         Assert.Equal(1f, revive.Color.A);
         Assert.Equal(1f, score.Color.A);
