@@ -15,8 +15,7 @@ public class PausePanel : Component
     public Button? ResumeButton;
     public Text? Caption;
 
-    // The time scale the pause froze: a guide step that had stopped time still waits for its tap.
-    private float _timeScaleBefore = 1f;
+    private readonly TimeFreeze _freeze = new();
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -32,25 +31,13 @@ public class PausePanel : Component
     }
 
     /// <summary>Freezes the game and dims it, drawn over everything but the quit dialog.</summary>
-    public void Open()
-    {
-        if (IsOpen)
-        {
-            return;
-        }
-        _timeScaleBefore = GameTime.TimeScale;
-        GameTime.TimeScale = 0f;
-        Transform.SetAsLastSibling();
-        GameObject.SetActive(true);
-    }
+    public void Open() => _freeze.Open(GameObject);
 
     public void Resume()
     {
-        if (!IsOpen)
+        if (IsOpen)
         {
-            return;
+            _freeze.Close(GameObject);
         }
-        GameObject.SetActive(false);
-        GameTime.TimeScale = _timeScaleBefore;
     }
 }

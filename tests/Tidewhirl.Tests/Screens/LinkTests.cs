@@ -5,6 +5,14 @@ public class LinkTests
 {
     private const string Menu = "Canvas/MainPanel/";
 
+    private static void OpenSettings(TestGame game)
+    {
+        Screen.ToMenu(game);
+        game.Host.Click(Menu + "Buttons/control_Button");
+        game.Host.RunSeconds(0.5);
+        game.Host.Click(Menu + "Buttons/Set_Button");
+    }
+
     [Theory]
     [InlineData("Privacy_Button", "rules.html#pen")]
     [InlineData("Eula_Button", "rules.html#ten")]
@@ -12,10 +20,7 @@ public class LinkTests
     {
         using var game = Screen.Start();
         game.Device.CanOpenUrls = false;
-        Screen.ToMenu(game);
-        game.Host.Click(Menu + "Buttons/control_Button");
-        game.Host.RunSeconds(0.5);
-        game.Host.Click(Menu + "Buttons/Set_Button");
+        OpenSettings(game);
         game.Host.Click(Menu + "SetPanel/" + button);
 
         string url = Assert.IsType<string>(game.Device.Clipboard);
@@ -34,10 +39,7 @@ public class LinkTests
     public void An_opened_page_shows_no_tip_and_leaves_the_clipboard_alone()
     {
         using var game = Screen.Start();
-        Screen.ToMenu(game);
-        game.Host.Click(Menu + "Buttons/control_Button");
-        game.Host.RunSeconds(0.5);
-        game.Host.Click(Menu + "Buttons/Set_Button");
+        OpenSettings(game);
         game.Host.Click(Menu + "SetPanel/Privacy_Button");
         Assert.Single(game.Device.OpenedUrls);
         Assert.Empty(Screen.Tips(game));
