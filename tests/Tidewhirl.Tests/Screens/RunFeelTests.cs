@@ -129,4 +129,25 @@ public class RunFeelTests
             Assert.Equal(1f, revive.Color.A);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Running_into_a_bank_shakes_the_view_only_with_vibration_on_and_the_result_comes_in_over_it(bool vibration)
+    {
+        using var game = Screen.Start(p => p.isShake = vibration);
+        Screen.ToMenu(game);
+        game.Host.Click("Canvas/MainPanel/Star_Button");
+        for (int f = 0; f < 60 * 20 && !game.Manager.isdead; f++)
+        {
+            game.Host.Step();
+        }
+        Assert.True(game.Manager.isdead);
+        Assert.Equal(vibration ? 1 : 0, game.Device.Vibrations);
+        game.Host.Step();
+        // The dazed stars play under a result that is still coming in.
+        Assert.True(Screen.Shown(game, Result + "WacthButton"));
+        Assert.True(game.Host.Find(Result + "WacthButton")!.GetComponent<Image>()!.Color.A < 0.5f);
+        Assert.True(game.Manager.curUserModel!.Transform.Find("XuanYun")?.GameObject.ActiveInHierarchy ?? false);
+    }
 }
