@@ -125,7 +125,7 @@ public class RatePanel : Component
         GameSettings settings = GameSettings.Load();
         if (InitStarNums() > PoorRatingMax)
         {
-            Platform.Device.OpenUrl(settings.StoreUrl);
+            LinkOpener.Open(settings.StoreUrl);
         }
         else
         {
