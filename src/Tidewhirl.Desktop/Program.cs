@@ -358,6 +358,8 @@ namespace Tidewhirl.Desktop
             {
                 window.SaveScreenshot(_options.Screenshot);
             }
+            // The player who pressed EXIT sees the program end now; saves and teardown follow unseen.
+            window.Hide();
             return Finish(wall.Elapsed.TotalSeconds, window.RenderMs);
         }
 

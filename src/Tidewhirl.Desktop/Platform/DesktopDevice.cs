@@ -6,7 +6,7 @@ namespace Tidewhirl.Desktop.Platform;
 
 /// <summary>
 /// The desktop stand-in for the phone: vibration shakes the camera, addresses go to the desktop's
-/// opener, and quitting asks the window to close.
+/// opener, the clipboard is the window's, and quitting asks the window to close.
 /// </summary>
 public sealed class DesktopDevice : IDevice
 {
@@ -33,7 +33,15 @@ public sealed class DesktopDevice : IDevice
         }
     }
 
-    public void OpenUrl(string url) => UrlOpener.Open(url);
+    public bool OpenUrl(string url) => UrlOpener.Open(url);
+
+    public void SetClipboard(string text)
+    {
+        if (Raylib_cs.Raylib.IsWindowReady())
+        {
+            Raylib_cs.Raylib.SetClipboardText(text);
+        }
+    }
 
     public void Quit() => QuitRequested = true;
 }

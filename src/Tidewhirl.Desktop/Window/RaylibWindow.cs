@@ -77,6 +77,14 @@ public sealed class RaylibWindow : IDisposable
         return (float)Math.Min(elapsed, MaxFrameSeconds);
     }
 
+    public void Hide()
+    {
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        }
+    }
+
     public void Dispose()
     {
         if (Raylib.IsWindowReady())

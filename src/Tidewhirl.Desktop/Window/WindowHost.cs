@@ -224,13 +224,17 @@ public sealed class WindowHost : IDisposable
         _textures.Dispose();
         _glyphAtlas.Dispose();
         _pictureAtlas.Dispose();
+        // The window goes first: closing the sound device may wait for its buffers to play out.
+        _window.Dispose();
         _audio.Dispose();
         if (Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
         }
-        _window.Dispose();
     }
+
+    /// <summary>Takes the window off the screen at once; what is left of shutting down happens out of sight.</summary>
+    public void Hide() => _window.Hide();
 
     private void DrawFrame(Scene scene, bool advance)
     {

@@ -5,8 +5,14 @@ public interface IDevice
 {
     void Vibrate();
 
-    /// <summary>Opens an http, https or mailto address in the user's browser or mail program.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens an http, https or mailto address in the user's browser or mail program; false when it
+    /// could not even be handed over (no opener, a refused address).
+    /// </summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Puts the text on the system clipboard (nothing happens where there is none).</summary>
+    void SetClipboard(string text);
 
     string DeviceName { get; }
     string OperatingSystem { get; }
@@ -26,9 +32,24 @@ public sealed class RecordingDevice : IDevice
     public int SystemMemoryMb { get; set; } = 8192;
     public string DeviceId { get; set; } = "test-device-id";
 
+    /// <summary>False plays a device without an opener: every address is refused.</summary>
+    public bool CanOpenUrls { get; set; } = true;
+
+    public string? Clipboard { get; private set; }
+
     public void Vibrate() => Vibrations++;
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public bool OpenUrl(string url)
+    {
+        if (!CanOpenUrls)
+        {
+            return false;
+        }
+        OpenedUrls.Add(url);
+        return true;
+    }
+
+    public void SetClipboard(string text) => Clipboard = text;
 
     public void Quit() => QuitRequested = true;
 }

@@ -105,9 +105,9 @@ public class BoatController : Component
                 PlayYanWuEffect(false);
             }
         }
-        if (gm.ExitDialogOpen)
+        if (gm.TapsHeld)
         {
-            // The dialog has the taps; a hold that began before it counts as let go.
+            // The dialog or the pause has the taps; a hold that began before it counts as let go.
             LetGoOfPost();
         }
         else if (gm.gameStart && !isInJumpArea && !isResetDir)
@@ -115,7 +115,7 @@ public class BoatController : Component
             BoatControl();
             AdsManager._Instance?.HideIconAndBanner();
         }
-        if (isRelife && Input.PointerDown && !gm.ExitDialogOpen)
+        if (isRelife && Input.PointerDown && !gm.TapsHeld)
         {
             isRelife = false;
             StartRoutine(Restart());

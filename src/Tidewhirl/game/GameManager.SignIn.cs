@@ -65,6 +65,7 @@ public partial class GameManager
             if (i == k && !isGetReward)
             {
                 a = i;
+                button.Find("today")?.GameObject.SetActive(true);
                 button.GetComponent<Button>()?.OnClick.AddListener(GetRewradCallBack);
                 break;
             }
@@ -80,6 +81,7 @@ public partial class GameManager
         }
         AudioManager._Instance?.PlaySound(ClipNames.SE0024);
         RewardBtns?.GetChild(a).Find("ok")?.GameObject.SetActive(true);
+        RewardBtns?.GetChild(a).Find("today")?.GameObject.SetActive(false);
         isGetReward = true;
         // Only the place in the row of five matters; at the top of the counter it keeps its place instead of wrapping.
         curRewardCount = curRewardCount < int.MaxValue ? curRewardCount + 1 : int.MaxValue % SignRowLength + 1;

@@ -43,6 +43,7 @@ public partial class GameManager : Component
     public GameObject RatePanel = null!;
     public GameObject AchmentPanel = null!;
     public AchmentPanel? achmentPanel;
+    public GameObject? pausePanel;
 
     // Maps and cameras
     public Transform[] maps = Array.Empty<Transform>();
@@ -109,6 +110,8 @@ public partial class GameManager : Component
         AchmentPanel = Panel(c, "AchmentPanel");
         achmentPanel = AchmentPanel.GetComponent<AchmentPanel>();
         achmentPanel?.Init();
+        pausePanel = c.Find("PausePanel")?.GameObject;
+        PauseOverlay?.Init(setLanguage);
 
         UICamera = Scene.FindAny("UICamera");
 
@@ -375,6 +378,18 @@ public partial class GameManager : Component
         {
             playePanel.GetComponent<PlayPanel>()?.settle(21);
         }
+        // A gamepad's Start pauses a run, and goes on from the pause when the quit dialog is not over it.
+        if (Input.KeyDown(Key.Pause) && !ExitDialogOpen)
+        {
+            if (PauseOpen)
+            {
+                PauseOverlay!.Resume();
+            }
+            else if (gameStart)
+            {
+                PauseOverlay?.Open();
+            }
+        }
         // The desktop's back key; pressed again while the dialog is open it answers STAY.
         if (Input.KeyDown(Key.Escape))
         {
@@ -387,8 +402,8 @@ public partial class GameManager : Component
                 OpenExitDialog();
             }
         }
-        // Taps go to the open dialog alone; only its buttons let time run again.
-        if (Input.PointerDown && GameTime.TimeScale == 0f && !ExitDialogOpen)
+        // Taps go to the open dialog or pause alone; only their own buttons let time run again.
+        if (Input.PointerDown && GameTime.TimeScale == 0f && !TapsHeld)
         {
             GameTime.TimeScale = 1f;
             GameObject? mask = Scene.Find("NewPlayGuideMask(Clone)");
@@ -417,19 +432,26 @@ public partial class GameManager : Component
         }
     }
 
-    /// <summary>The window lost the focus: a run in progress waits under the exit dialog, as after the back key.</summary>
+    private PausePanel? PauseOverlay => pausePanel?.GetComponent<PausePanel>();
+
+    /// <summary>The pause overlay is up: time stays frozen until it is clicked.</summary>
+    public bool PauseOpen => pausePanel is not null && pausePanel.ActiveSelf;
+
+    /// <summary>The quit dialog or the pause has the taps: nothing under them reacts, time stays as they froze it.</summary>
+    public bool TapsHeld => ExitDialogOpen || PauseOpen;
+
+    /// <summary>The window lost the focus: a run in progress waits under the pause overlay until it is clicked.</summary>
     public void PauseForFocusLoss()
     {
-        if (gameStart)
+        if (gameStart && !ExitDialogOpen)
         {
-            // Sent to the background during a run: it waits under the exit dialog, as a phone game does.
-            OpenExitDialog();
+            PauseOverlay?.Open();
         }
     }
 
     /// <summary>
-    /// Back in front: nothing resumes by itself. A run left under the exit dialog waits for the
-    /// player's answer there, so a return to the window can never cost a boat.
+    /// Back in front: nothing resumes by itself. A run left under the pause overlay waits for the
+    /// player's click there, so a return to the window can never cost a boat.
     /// </summary>
     public void ResumeAfterFocusLoss()
     {

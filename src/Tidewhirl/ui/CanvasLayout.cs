@@ -29,6 +29,7 @@ public static class CanvasLayout
         ThirteenPanelLayout.Build(c);
         RatePanelLayout.Build(c);
         UIPanelManagerLayout.Build(c);
+        PausePanelLayout.Build(c);
         LoadPanelLayout.Build(c);
         ExitPanelLayout.Build(c);
 

@@ -29,7 +29,7 @@ public class Email
         operatingSystem = "操作系统：" + Platform.Device.OperatingSystem;
         systemMemorySize = "系统内存大小（单位：MB）：" + Platform.Device.SystemMemoryMb.ToString(CultureInfo.InvariantCulture);
         body = MyEscapeURL(gameType + "\r\n" + deviceName + "\r\n" + operatingSystem + "\r\n" + systemMemorySize + "\r\n");
-        Platform.Device.OpenUrl("mailto:" + email + "?subject=" + subject + "&body=" + body);
+        LinkOpener.Open("mailto:" + email + "?subject=" + subject + "&body=" + body);
     }
 
     /// <summary>

@@ -13,9 +13,7 @@ public class ExitPanel : Component
     public Button? CancelBtn;
     public Button? ExitBtn;
 
-    // The time scale the dialog froze: a run goes on at full speed after STAY, a guide step that
-    // had stopped time is still waiting for its tap.
-    private float _timeScaleBefore = 1f;
+    private readonly TimeFreeze _freeze = new();
 
     public bool IsOpen => GameObject.ActiveSelf;
 
@@ -28,23 +26,12 @@ public class ExitPanel : Component
     }
 
     /// <summary>Freezes the game and shows the dialog on top of everything, guide masks included.</summary>
-    public void Open()
-    {
-        if (IsOpen)
-        {
-            return;
-        }
-        _timeScaleBefore = GameTime.TimeScale;
-        GameTime.TimeScale = 0f;
-        Transform.SetAsLastSibling();
-        GameObject.SetActive(true);
-    }
+    public void Open() => _freeze.Open(GameObject);
 
     public void InitCancelClick()
     {
         AudioManager._Instance?.PlaySound(ClipNames.BT001);
-        GameObject.SetActive(false);
-        GameTime.TimeScale = _timeScaleBefore;
+        _freeze.Close(GameObject);
     }
 
     public void InitExitClick()

@@ -390,13 +390,13 @@ public partial class MainPanel : Component
     public void InitEulaOnClick()
     {
         AudioManager._Instance?.PlaySound(ClipNames.BT001);
-        Platform.Device.OpenUrl(_settings.WebBaseUrl + "rules.html#ten");
+        LinkOpener.Open(_settings.WebBaseUrl + "rules.html#ten");
     }
 
     public void InitPrivacyOnClick()
     {
         AudioManager._Instance?.PlaySound(ClipNames.BT001);
-        Platform.Device.OpenUrl(_settings.WebBaseUrl + "rules.html#pen");
+        LinkOpener.Open(_settings.WebBaseUrl + "rules.html#pen");
     }
 
     public void InitEmailOnClick()

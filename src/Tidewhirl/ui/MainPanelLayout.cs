@@ -22,6 +22,9 @@ public static class MainPanelLayout
     private static readonly Vector2 ColumnButtonSize = new(112f, 112f);
 
     private static readonly Vector2 RoundSize = new(150f, 150f);
+
+    // Height of the map row (picture and arrows), canvas units.
+    private const float MapRowY = -150f;
     private static readonly Vector2 ArrowSize = new(140f, 140f);
     private static readonly Vector2 CloseSize = new(96f, 96f);
 
@@ -33,11 +36,13 @@ public static class MainPanelLayout
         UiKit.Image(p, "Title", PictureNames.UI_title, new Vector2(0f, 330f), new Vector2(440f, 240f));
         UiKit.Node(p, "IconCanvas", new Vector2(-280f, 450f), new Vector2(150f, 150f));
 
-        UiKit.Image(p, MapLogoPath, MapLogos[0], new Vector2(0f, -70f), new Vector2(380f, 140f));
-        Arrow(p, "Premap_Button", PictureNames.NEWUI_anniu_7, PictureNames.NEWUI_anniu_2_2, new Vector2(-285f, -70f));
-        Arrow(p, "Nextmap_Button", PictureNames.NEWUI_anniu_3, PictureNames.NEWUI_anniu_3_1, new Vector2(285f, -70f));
+        // The chosen animal waits at the start point just under the middle of the view: the map
+        // picture sits below it, clear of it, so the player sees what they chose.
+        UiKit.Image(p, MapLogoPath, MapLogos[0], new Vector2(0f, MapRowY), new Vector2(340f, 125f));
+        Arrow(p, "Premap_Button", PictureNames.NEWUI_anniu_7, PictureNames.NEWUI_anniu_2_2, new Vector2(-285f, MapRowY));
+        Arrow(p, "Nextmap_Button", PictureNames.NEWUI_anniu_3, PictureNames.NEWUI_anniu_3_1, new Vector2(285f, MapRowY));
 
-        Button start = UiKit.Button(p, "Star_Button", PictureNames.UI_button_green, new Vector2(0f, -290f), new Vector2(440f, 160f));
+        Button start = UiKit.Button(p, "Star_Button", PictureNames.UI_button_green, new Vector2(0f, -325f), new Vector2(440f, 150f));
         UiKit.Image(start.Transform, "Icon", PictureNames.UI_play, new Vector2(-140f, 6f), new Vector2(96f, 96f));
         UiKit.Label(start.Transform, "Text", "PLAY", new Vector2(40f, 6f), new Vector2(240f, 110f), 76f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.6f));

@@ -2,19 +2,28 @@ using System.Numerics;
 using Tidewhirl.ADS;
 using Tidewhirl.Content;
 using Tidewhirl.Engine;
+using Tidewhirl.Engine.Tweens;
 using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl;
 
 /// <summary>
-/// Active while a run is played (showing nothing of its own) and turned into the result screen
-/// when the boat crashes: score, best score, a revive by video once per run (with a countdown
-/// after which a second way back appears), coins by video after a revive, and the way back.
+/// Active while a run is played and turned into the result screen when the boat crashes: score,
+/// best score, a revive by video once per run (with a countdown after which a second way back
+/// appears), coins by video after a revive, and the way back. During the run it shows the run's
+/// points as they come (`RunScore`, apart from the result's `Score`) and, after a revive, the
+/// prompt that the boat waits for a tap.
 /// </summary>
 public class PlayPanel : Component
 {
     // Countdown bar: growth per frame tick (full after about 100 ticks).
     public const float CountdownStep = 0.01f;
+
+    public const int TapToGoKey = 63;
+
+    // The live score's pop on each point: starting scale and seconds back to 1.
+    public const float PopScale = 1.35f;
+    public const float PopSeconds = 0.18f;
 
     public DataManager dataManager = null!;
     public GameObject mainPanel = null!;
@@ -31,8 +40,15 @@ public class PlayPanel : Component
     public Button AddGoldADSButton = null!;
     public Image Curimage = null!;
     public Image BestImage = null!;
+    public Text RunScore = null!;
+    public Text RunBest = null!;
+    public Text TapToGo = null!;
 
     private bool _bound;
+    private bool _resultUp;
+    private int _shownScore = -1;
+    private int _shownBest = -1;
+    private readonly ResultEntrance _entrance = new();
 
     private GameManager Manager => GameManager._Instance!;
     private userData Player => dataManager.userDataList[0];
@@ -60,6 +76,10 @@ public class PlayPanel : Component
         AddGoldADSButton = Control<Button>("New_record/AddGoldADSButton");
         Curimage = Control<Image>("New_record/Image");
         BestImage = Control<Image>("New_record/BestImage");
+        RunScore = Control<Text>("RunScore");
+        RunBest = Control<Text>("RunBest/Text");
+        TapToGo = Control<Text>("TapToGo");
+        TapToGo.Content = Manager.setLanguage.GetConText(TapToGoKey);
 
         hurtImage.SetActive(false);
         RetryButton.OnClick.AddListener(InitBackOnClick);
@@ -74,19 +94,43 @@ public class PlayPanel : Component
         Transform.Find(path)?.GameObject.GetComponent<T>()
         ?? throw new InvalidOperationException($"PlayPanel has no {typeof(T).Name} at \"{path}\".");
 
-    protected override void OnActivate() => AdsManager._Instance?.ShowInterstitialAd();
+    protected override void OnActivate()
+    {
+        _resultUp = false;
+        _shownScore = -1;
+        AdsManager._Instance?.ShowInterstitialAd();
+    }
 
-    protected override void OnDeactivate() => ADSController.instance?.clearInterstitialAdBySn();
+    protected override void OnDeactivate()
+    {
+        _entrance.Finish();
+        ADSController.instance?.clearInterstitialAdBySn();
+    }
 
     /// <summary>Builds the result screen for a finished run.</summary>
     public void settle(int Score)
     {
         Bind();
         int g = Player.guideValue;
+        _resultUp = true;
+        ShowRunLabels(false);
         Hide();
         New_record.SetActive(true);
         hurtImage.SetActive(true);
         this.Score.Content = UiKit.Number(Score);
+        try
+        {
+            SettleControls(Score, g);
+        }
+        finally
+        {
+            bool maskUp = Scene.Find(GuideTemplates.Mask + "(Clone)") is not null;
+            _entrance.Start(!maskUp, New_record.Transform, this.Score.Transform, hurtImage.Transform);
+        }
+    }
+
+    private void SettleControls(int Score, int g)
+    {
 
         if (Player.maxScore < Score)
         {
@@ -170,7 +214,12 @@ public class PlayPanel : Component
 
     protected override void Tick()
     {
-        if (!_bound || !Slider.GameObject.ActiveInHierarchy)
+        if (!_bound)
+        {
+            return;
+        }
+        _entrance.Tick(Scene.Time.UnscaledDeltaTime);
+        if (!Slider.GameObject.ActiveInHierarchy)
         {
             return;
         }
@@ -184,8 +233,74 @@ public class PlayPanel : Component
         }
     }
 
+    // After the frame's contacts, so a point shows in the frame it is scored.
+    protected override void LateTick()
+    {
+        if (_bound)
+        {
+            UpdateRunLabels();
+        }
+    }
+
+    /// <summary>
+    /// The run's points and the best score while the run is played (also after a revive), and the
+    /// pulsing prompt while a revived boat waits for its tap.
+    /// </summary>
+    private void UpdateRunLabels()
+    {
+        GameManager manager = Manager;
+        bool waiting = manager.curUserModel?.GetComponent<BoatController>()?.isRelife == true;
+        bool prompt = waiting && !_resultUp;
+        if (TapToGo.GameObject.ActiveSelf != prompt)
+        {
+            TapToGo.GameObject.SetActive(prompt);
+        }
+        if (_resultUp)
+        {
+            return;
+        }
+        ShowRunLabels(true);
+        int score = manager.OnceScore;
+        if (score != _shownScore)
+        {
+            RunScore.Content = UiKit.Number(score);
+            if (score > _shownScore && _shownScore >= 0)
+            {
+                // A point: the number jumps up and settles.
+                Transform t = RunScore.Transform;
+                t.KillTweens();
+                t.LocalScale = new Vector3(PopScale);
+                t.ScaleTo(1f, PopSeconds);
+            }
+            _shownScore = score;
+        }
+        int best = Math.Max(Player.maxScore, score);
+        if (best != _shownBest)
+        {
+            RunBest.Content = UiKit.Number(best);
+            _shownBest = best;
+        }
+    }
+
+    private void ShowRunLabels(bool show)
+    {
+        if (RunScore.GameObject.ActiveSelf != show)
+        {
+            RunScore.GameObject.SetActive(show);
+            RunBest.Transform.Parent!.GameObject.SetActive(show);
+        }
+    }
+
+    /// <summary>The result screen is gone and the run goes on (a revive): the live score comes back.</summary>
+    private void BackToRun()
+    {
+        _entrance.Finish();
+        _resultUp = false;
+    }
+
     private void InitWacthOnClick()
     {
+        BackToRun();
         AudioManager._Instance?.PlaySound(ClipNames.BT001);
         hurtImage.SetActive(false);
         isRevive = true;
@@ -225,6 +340,7 @@ public class PlayPanel : Component
     /// <summary>The guide's free revive.</summary>
     public void Mask()
     {
+        BackToRun();
         isRevive = true;
         Score.Content = "";
         hurtImage.SetActive(false);
@@ -258,6 +374,7 @@ public class PlayPanel : Component
     private void BackToMenu(bool resetFirst)
     {
         GameManager manager = Manager;
+        _entrance.Finish();
         manager.RenewalTask();
         AudioManager._Instance?.PlaySound(ClipNames.BT001);
         OnSecondNavLet();

@@ -6,7 +6,8 @@ using Tidewhirl.Engine.UI;
 namespace Tidewhirl;
 
 /// <summary>
-/// The play view and result screen: nothing of its own during a run; after a crash a red
+/// The play view and result screen. During a run: the run's points large at the top with the
+/// best score small beside them, and after a revive the prompt to tap. After a crash: a red
 /// vignette, the score large at the top, the best score or the new-record badge, the revive
 /// countdown bar, one big video button and the way back to the menu.
 /// </summary>
@@ -17,6 +18,9 @@ public static class PlayPanelLayout
     private static readonly Vector2 VideoButtonPos = new(0f, -110f);
     private static readonly Vector2 BackButtonPos = new(0f, -300f);
 
+    // The live score: centred at the top, under the coin counter's height.
+    private static readonly Vector2 RunScorePos = new(0f, 540f);
+
     public static GameObject Build(Transform canvas)
     {
         GameObject panel = UiKit.Panel(canvas, "PlayPanel");
@@ -24,6 +28,19 @@ public static class PlayPanelLayout
 
         Image hurt = UiKit.Image(p, "hurt", PictureNames.UI_hurt, Vector2.Zero, Vector2.Zero);
         hurt.Rect!.Stretch();
+
+        UiKit.Label(p, "RunScore", "", RunScorePos, new Vector2(320f, 170f), 140f, bold: true,
+            outline: UiKit.Ink.WithAlpha(0.8f)).GameObject.SetActive(false);
+        GameObject best = UiKit.Node(p, "RunBest", RunScorePos + new Vector2(255f, 40f), new Vector2(200f, 70f));
+        UiKit.Image(best.Transform, "Icon", PictureNames.UI_best, new Vector2(-60f, 0f), new Vector2(60f, 60f));
+        UiKit.Label(best.Transform, "Text", "", new Vector2(40f, 0f), new Vector2(130f, 64f), 44f, TextAnchor.MiddleLeft,
+            color: UiKit.Gold, bold: true, outline: UiKit.Ink.WithAlpha(0.8f));
+        best.SetActive(false);
+        // The prompt after a revive breathes, so the waiting boat does not read as a hang.
+        Text prompt = UiKit.Label(p, "TapToGo", "", new Vector2(0f, -200f), new Vector2(640f, 110f), 70f, bold: true,
+            outline: UiKit.Ink.WithAlpha(0.8f));
+        prompt.GameObject.AddComponent<Pulse>().LowAlpha = 0.4f;
+        prompt.GameObject.SetActive(false);
 
         UiKit.Label(p, "Score", "", new Vector2(0f, 400f), new Vector2(600f, 200f), 160f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.8f));

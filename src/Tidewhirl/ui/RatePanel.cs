@@ -126,7 +126,7 @@ public class RatePanel : Component
         GameSettings settings = GameSettings.Load();
         if (InitStarNums() > PoorRatingMax)
         {
-            Platform.Device.OpenUrl(settings.StoreUrl);
+            LinkOpener.Open(settings.StoreUrl);
         }
         else
         {

@@ -44,6 +44,11 @@ public static class SignPanelLayout
         string day = UiKit.Number(i + 1);
         Button card = UiKit.Button(row, "Day" + day, PictureNames.UI_sign_day, CardPositions[i], CardSize);
         Transform c = card.Transform;
+        // Today's card turns gold and breathes (shown while the day's reward waits); under the texts, over the plate.
+        Image today = UiKit.Image(c, "today", PictureNames.UI_sign_day, Vector2.Zero, CardSize + new Vector2(16f, 16f), ImageType.Sliced);
+        today.Color = Color.Hex("#ffc21a");
+        today.GameObject.AddComponent<Pulse>().Swell = 0.05f;
+        today.GameObject.SetActive(false);
         UiKit.Label(c, "Day", "DAY " + day, new Vector2(0f, 80f), new Vector2(160f, 44f), 30f, color: UiKit.Ink, bold: true);
         UiKit.Image(c, "Coins", "UI/sign_coins" + day, new Vector2(0f, 5f), new Vector2(110f, 110f));
         UiKit.Label(c, "Amount", UiKit.Number(GameManager.SignRewardStep * (i + 1)), new Vector2(0f, -78f),

@@ -14,8 +14,28 @@ public class TipItem : Component
     public const float RiseTo = 650f;
     public const float RiseSeconds = 1f;
 
-    protected override void Start() =>
-        Transform.LocalMoveYTo(RiseTo, RiseSeconds).OnComplete(() => Scene.Destroy(GameObject));
+    /// <summary>Real seconds the tip stays where it appeared before it rises (0 for the usual tip).</summary>
+    public float HoldSeconds;
+
+    protected override void Start()
+    {
+        if (HoldSeconds > 0f)
+        {
+            StartRoutine(RiseLater());
+        }
+        else
+        {
+            Rise();
+        }
+    }
+
+    private System.Collections.IEnumerator RiseLater()
+    {
+        yield return Wait.RealSeconds(HoldSeconds);
+        Rise();
+    }
+
+    private void Rise() => Transform.LocalMoveYTo(RiseTo, RiseSeconds).OnComplete(() => Scene.Destroy(GameObject));
 
     /// <summary>Creates a tip with the text on the main canvas, starting from the height given (canvas units).</summary>
     public static GameObject? Show(string text, float startY)

@@ -38,6 +38,35 @@ public class SignInTests
         Assert.False(game.Manager.SignPanel.ActiveSelf);
     }
 
+    private static bool Glowing(TestGame game, int i) => game.Host.Find(Row + "#" + i + "/today")!.ActiveSelf;
+
+    [Theory]
+    [InlineData(1, "20261222", true, 1)]
+    [InlineData(7, "20261201", true, 2)]
+    [InlineData(3, "20261223", true, -1)]
+    public void A_returning_player_sees_todays_card_glow_until_the_claim(int claims, string lastDate, bool took, int today)
+    {
+        using var game = Screen.Start(p =>
+        {
+            p.rewardCount = claims;
+            p.lastLoginDate = lastDate;
+            p.isGetReward = took;
+        });
+        game.Host.Step(50);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(i == today, Glowing(game, i));
+        }
+        if (today < 0)
+        {
+            return;
+        }
+        Assert.True(Screen.Shown(game, Row + "#" + today + "/today"));
+        Claim(game, today);
+        Assert.False(Glowing(game, today));
+        Assert.True(Marked(game, today));
+    }
+
     [Fact]
     public void A_double_tap_on_todays_button_claims_once()
     {

@@ -3,43 +3,44 @@ using Tidewhirl.Engine;
 
 namespace Tidewhirl.Tests.Screens2;
 
-/// <summary>The back key (and the window losing the focus) during a run: the exit dialog holds time and taps.</summary>
+/// <summary>
+/// The back key during a run opens the quit dialog; the window losing the focus opens the pause
+/// overlay. Either holds time and the taps until its own buttons let the run go on.
+/// </summary>
 public class BackKeyTests
 {
     private const string Dialog = "Canvas/ExitPanel/";
+    private const string Pause = "Canvas/PausePanel";
 
     private static BoatController Boat(TestGame game) => game.Manager.curUserModel!.GetComponent<BoatController>()!;
 
-    private static void Pause(TestGame game, string by)
+    private static void Key(TestGame game, Tidewhirl.Engine.Key key)
     {
-        if (by == "back key")
-        {
-            game.Host.Input.Key(Key.Escape);
-            game.Host.Step();
-        }
-        else
-        {
-            game.Host.FocusLost();
-        }
+        game.Host.Input.Key(key);
+        game.Host.Step();
     }
 
-    [Theory]
-    [InlineData("back key", "STAY")]
-    [InlineData("back key", "Escape")]
-    [InlineData("focus loss", "STAY")]
-    public void While_the_dialog_is_open_neither_the_hold_nor_a_tap_lets_the_boat_sail_on(string pausedBy, string resumeBy)
+    /// <summary>A run with the boat at its first post, the pointer held through the turn.</summary>
+    private static TestGame HoldingAtFirstPost()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        TestGame game = Game2.AtMenu(Game2.Start());
         game.Host.Click("Canvas/MainPanel/Star_Button");
         for (int f = 0; f < 900 && Boat(game).rotatedPoint is null; f++)
         {
             game.Host.Step();
         }
         Assert.NotNull(Boat(game).rotatedPoint);
-
-        // Holding through the turn when the game is paused.
         game.Host.Press();
-        Pause(game, pausedBy);
+        return game;
+    }
+
+    [Theory]
+    [InlineData("STAY")]
+    [InlineData("Escape")]
+    public void While_the_dialog_is_open_neither_the_hold_nor_a_tap_lets_the_boat_sail_on(string resumeBy)
+    {
+        using TestGame game = HoldingAtFirstPost();
+        Key(game, Tidewhirl.Engine.Key.Escape);
         Assert.True(game.Manager.exitPanel.ActiveInHierarchy);
         Vector3 at = Boat(game).Transform.Position;
         game.Host.RunSeconds(1);
@@ -59,14 +60,92 @@ public class BackKeyTests
         }
         else
         {
-            game.Host.Input.Key(Key.Escape);
-            game.Host.Step();
+            Key(game, Tidewhirl.Engine.Key.Escape);
         }
         Assert.False(game.Manager.exitPanel.ActiveSelf);
         Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
         game.Host.Step(10);
         Assert.NotEqual(at, Boat(game).Transform.Position);
         Assert.False(game.Device.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("focus loss")]
+    [InlineData("gamepad Start")]
+    public void The_pause_holds_the_run_through_the_hold_and_its_click_lets_it_go_on(string pausedBy)
+    {
+        using TestGame game = HoldingAtFirstPost();
+        if (pausedBy == "focus loss")
+        {
+            game.Host.FocusLost();
+            game.Host.Step();
+        }
+        else
+        {
+            game.Host.Input.Pad(PadButton.Start, true);
+            game.Host.Step();
+            game.Host.Input.Pad(PadButton.Start, false);
+        }
+        Assert.True(GameQueries.Shown(game, Pause));
+        Assert.False(game.Manager.exitPanel.ActiveSelf);
+        Assert.Equal("Paused — click to go on", game.Host.TextOf(Pause + "/Text"));
+        Vector3 at = Boat(game).Transform.Position;
+
+        // The hold that began before the pause ends over the overlay: that is no click on it.
+        game.Host.RunSeconds(1);
+        game.Host.Release();
+        game.Host.RunSeconds(1);
+        Assert.Equal(0f, game.Host.Scene.Time.TimeScale);
+        Assert.Equal(at, Boat(game).Transform.Position);
+        Assert.True(GameQueries.Shown(game, Pause));
+
+        game.Host.Press(new Vector2(-300f, 600f));
+        game.Host.Release();
+        Assert.False(GameQueries.Shown(game, Pause));
+        Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
+        game.Host.Step(10);
+        Assert.NotEqual(at, Boat(game).Transform.Position);
+        Assert.False(game.Manager.isdead);
+    }
+
+    [Fact]
+    public void Over_the_pause_the_back_key_opens_the_quit_dialog_and_stay_leaves_the_run_paused()
+    {
+        using TestGame game = HoldingAtFirstPost();
+        game.Host.Release();
+        game.Host.FocusLost();
+        game.Host.Step();
+        Vector3 at = Boat(game).Transform.Position;
+
+        Key(game, Tidewhirl.Engine.Key.Escape);
+        Assert.True(game.Manager.exitPanel.ActiveInHierarchy);
+        Transform canvas = game.Manager.canvasss.Transform;
+        Assert.True(game.Manager.exitPanel.Transform.GetSiblingIndex() > game.Host.Find(Pause)!.Transform.GetSiblingIndex());
+        // Start does nothing under the dialog; a second focus loss opens nothing more.
+        Key(game, Tidewhirl.Engine.Key.Pause);
+        game.Host.FocusLost();
+        Assert.True(GameQueries.Shown(game, Pause));
+
+        game.Host.Click(Dialog + "CancelBtn");
+        Assert.True(GameQueries.Shown(game, Pause));
+        Assert.Equal(0f, game.Host.Scene.Time.TimeScale);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(at, Boat(game).Transform.Position);
+
+        game.Host.Click(Pause);
+        Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
+        Assert.Equal(canvas, game.Host.Find(Pause)!.Transform.Parent);
+    }
+
+    [Fact]
+    public void Focus_lost_on_the_menu_opens_nothing()
+    {
+        using TestGame game = Game2.AtMenu(Game2.Start());
+        game.Host.FocusLost();
+        game.Host.Step();
+        Assert.False(GameQueries.Shown(game, Pause));
+        Assert.False(game.Manager.exitPanel.ActiveSelf);
+        Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
     }
 
     [Fact]
@@ -77,8 +156,7 @@ public class BackKeyTests
         GameObject mask = Game2.OnlyMask(game);
         float scale = game.Host.Scene.Time.TimeScale;
 
-        game.Host.Input.Key(Key.Escape);
-        game.Host.Step();
+        Key(game, Tidewhirl.Engine.Key.Escape);
         Transform canvas = game.Manager.canvasss.Transform;
         Assert.True(game.Manager.exitPanel.Transform.GetSiblingIndex() > mask.Transform.GetSiblingIndex());
 
