@@ -2,31 +2,6 @@ using System.Net.Http;
 
 namespace Tidewhirl.Engine.Web;
 
-/// <summary>
-/// Web requests whose answers arrive on the main thread, in a later frame. Failures are reported
-/// through the failure callback with a reason; nothing is thrown.
-/// </summary>
-public interface IWebClient
-{
-    void Get(string url, TimeSpan timeout, Action<string> ok, Action<string> fail);
-
-    void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail);
-
-    void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail);
-}
-
-/// <summary>No network: every request fails on the next frame.</summary>
-public sealed class OfflineWebClient : IWebClient
-{
-    public void Get(string url, TimeSpan timeout, Action<string> ok, Action<string> fail) => Fail(fail);
-
-    public void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail) => Fail(fail);
-
-    public void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail) => Fail(fail);
-
-    private static void Fail(Action<string> fail) => Scene.Current.MainThread.Post(() => fail("offline"));
-}
-
 /// <summary>Requests on HttpClient. Certificate validation stays on.</summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {

@@ -2,64 +2,6 @@ using System.Collections;
 
 namespace Tidewhirl.Engine;
 
-/// <summary>What a timed routine yields to wait.</summary>
-public abstract class WaitInstruction
-{
-}
-
-/// <summary>Waits for scaled seconds (frozen at time scale 0).</summary>
-public sealed class WaitSeconds : WaitInstruction
-{
-    public WaitSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-/// <summary>Waits for real seconds, whatever the time scale.</summary>
-public sealed class WaitRealSeconds : WaitInstruction
-{
-    public WaitRealSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-/// <summary>Resumes after the late ticks of the current frame.</summary>
-public sealed class WaitEndOfFrame : WaitInstruction
-{
-    public static readonly WaitEndOfFrame Instance = new();
-    private WaitEndOfFrame() { }
-}
-
-public sealed class WaitUntil : WaitInstruction
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-    public Func<bool> Condition { get; }
-}
-
-public static class Wait
-{
-    public static WaitSeconds Seconds(float s) => new(s);
-    public static WaitRealSeconds RealSeconds(float s) => new(s);
-    public static WaitEndOfFrame EndOfFrame => WaitEndOfFrame.Instance;
-    public static WaitUntil Until(Func<bool> condition) => new(condition);
-}
-
-/// <summary>A running timed routine; keep it to stop it.</summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> Frames = new();
-
-    internal Routine(Component owner) => Owner = owner;
-
-    public Component Owner { get; }
-    public bool IsDone { get; internal set; }
-
-    internal double ResumeAtScaled = double.NegativeInfinity;
-    internal double ResumeAtReal = double.NegativeInfinity;
-    internal bool AtEndOfFrame;
-    internal Func<bool>? Until;
-    internal Routine? Awaited;
-    internal long NotBeforeFrame;
-}
-
 /// <summary>The scene's timed routines and named delayed calls.</summary>
 public sealed class RoutineScheduler
 {

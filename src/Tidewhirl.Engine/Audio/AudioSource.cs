@@ -1,49 +1,5 @@
 namespace Tidewhirl.Engine.Audio;
 
-/// <summary>What actually makes sound. The desktop plays through the sound card; headless records.</summary>
-public interface IAudioBackend
-{
-    /// <summary>Length of a clip in seconds; 0 for a clip that does not exist.</summary>
-    float ClipLength(string clip);
-
-    /// <summary>Starts a clip and returns a voice number for it.</summary>
-    int Play(string clip, float volume, bool loop, string channel);
-
-    void Stop(int voice);
-
-    void SetVolume(int voice, float volume);
-}
-
-/// <summary>Remembers every play, so tests can see which clip played on which channel. Makes no sound.</summary>
-public sealed class RecordingAudio : IAudioBackend
-{
-    private int _next;
-
-    /// <summary>Lengths of clips by name; clips not listed last one second.</summary>
-    public Dictionary<string, float> Lengths { get; } = new(StringComparer.Ordinal);
-
-    public List<(string Clip, string Channel, bool Loop, double At)> Plays { get; } = new();
-
-    /// <summary>Voices stopped; voice n is the n-th entry of <see cref="Plays"/>, from 1.</summary>
-    public HashSet<int> Stopped { get; } = new();
-
-    public Func<double> Now { get; set; } = () => 0;
-
-    public float ClipLength(string clip) => Lengths.TryGetValue(clip, out float l) ? l : 1f;
-
-    public int Play(string clip, float volume, bool loop, string channel)
-    {
-        Plays.Add((clip, channel, loop, Now()));
-        return ++_next;
-    }
-
-    public void Stop(int voice) => Stopped.Add(voice);
-
-    public void SetVolume(int voice, float volume)
-    {
-    }
-}
-
 /// <summary>
 /// A sound channel on an object: one clip at a time (music, a voice) plus any number of
 /// one-shots. Whether it is playing is worked out from the clip's length in real time, so
