@@ -35,8 +35,7 @@ case "$cmd" in
     bin=$(bin_dir)
     mkdir -p "$dir"
     [ -z "$(ls -A "$dir")" ] || { echo "postgres: $dir is not empty" >&2; exit 1; }
-    password=$(python3 -c 'import secrets; print(secrets.token_hex(16))')
-    port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+    password=$(od -An -tx1 -N16 /dev/urandom | tr -d ' \n')
     printf '%s\n' "$password" > "$dir/pwfile"
     chmod 700 "$dir"
     chmod 600 "$dir/pwfile"
@@ -45,9 +44,18 @@ case "$cmd" in
       --encoding=UTF8 --locale=C.UTF-8 >"$dir/initdb.log" 2>&1 \
       || { cat "$dir/initdb.log" >&2; exit 1; }
     rm -f "$dir/pwfile"
-    as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
-      -o "-c listen_addresses=127.0.0.1 -p $port -c unix_socket_directories=$dir" start >/dev/null \
-      || { cat "$dir/server.log" >&2; exit 1; }
+    # A port nobody listens on; should another take it first, the next try draws a new one.
+    started=""
+    for _ in 1 2 3 4 5; do
+      port=$(( 20000 + $(od -An -tu2 -N2 /dev/urandom | tr -d ' ') % 40000 ))
+      if (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then continue; fi
+      if as_owner "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w -t 60 \
+          -o "-c listen_addresses=127.0.0.1 -p $port -c unix_socket_directories=$dir" start >/dev/null; then
+        started=yes
+        break
+      fi
+    done
+    [ -n "$started" ] || { cat "$dir/server.log" >&2; exit 1; }
     conn="Host=127.0.0.1;Port=$port;Database=postgres;Username=postgres;Password=$password"
     (umask 077; printf '%s\n' "$conn" > "$dir/connection")
     echo "postgres: listening on 127.0.0.1:$port (data in $dir/data)"

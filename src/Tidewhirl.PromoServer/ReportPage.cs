@@ -19,7 +19,8 @@ public static class ReportPage
             h1{font-size:20px;margin:0 0 4px}
             p{margin:0 0 16px;color:#456}
             table{border-collapse:collapse;background:#fff;box-shadow:0 1px 3px #0002}
-            th,td{padding:6px 10px;border-bottom:1px solid #dde6ee;text-align:left;vertical-align:top}
+            th,td{padding:6px 10px;border-bottom:1px solid #dde6ee;text-align:left;vertical-align:top;white-space:nowrap}
+            td.order{white-space:normal}
             th{background:#1d5c8c;color:#fff;font-weight:600}
             td.kind{font-weight:600}
             tr.show td.kind{color:#1d7a3a} tr.click td.kind{color:#b8600b} tr.install td.kind{color:#1d5c8c} tr.order td.kind{color:#8a1d6e}
@@ -38,7 +39,7 @@ public static class ReportPage
                 .Append(CultureInfo.InvariantCulture, $"<td>{r.Received.UtcDateTime:yyyy-MM-dd HH:mm:ss}</td>")
                 .Append($"<td class=\"kind\">{E(r.Kind)}</td><td>{E(r.Code)}</td>")
                 .Append(CultureInfo.InvariantCulture, $"<td>{r.ResourceId}</td>")
-                .Append($"<td>{E(r.InstallId)}</td><td>{E(r.Country)}</td><td>{E(r.Time)}</td><td>{E(order)}</td></tr>\n");
+                .Append($"<td>{E(r.InstallId)}</td><td>{E(r.Country)}</td><td>{E(r.Time)}</td><td class=\"order\">{E(order)}</td></tr>\n");
         }
         html.Append("</tbody></table></body></html>\n");
         return html.ToString();
