@@ -51,6 +51,9 @@ public static class PromoServerApp
         {
             builder.WebHost.UseUrls(DefaultUrl);
         }
+        // The slim builder leaves certificates out unless asked: this reads Kestrel:Certificates and the
+        // endpoints' Certificate settings, which is how the server is served over https.
+        builder.WebHost.UseKestrelHttpsConfiguration();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
