@@ -35,7 +35,15 @@ public static class PromoServerApp
         }
         await using (app)
         {
-            await app.RunAsync();
+            try
+            {
+                await app.RunAsync();
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"promo server: cannot listen: {e.Message}");
+                return 1;
+            }
         }
         return 0;
     }

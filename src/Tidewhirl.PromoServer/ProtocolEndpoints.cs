@@ -103,7 +103,13 @@ public static class ProtocolEndpoints
             return configured;
         }
         HttpRequest r = context.Request;
-        return new Uri($"{r.Scheme}://{r.Host.ToUriComponent()}{r.PathBase.ToUriComponent()}/api/");
+        // An HTTP/1.0 request may name no host: then the address it reached stands in.
+        string host = r.Host.HasValue
+            ? r.Host.ToUriComponent()
+            : new HostString(context.Connection.LocalIpAddress?.ToString() ?? "127.0.0.1", context.Connection.LocalPort).ToUriComponent();
+        return Uri.TryCreate($"{r.Scheme}://{host}{r.PathBase.ToUriComponent()}/api/", UriKind.Absolute, out Uri? reached)
+            ? reached
+            : new Uri($"{r.Scheme}://127.0.0.1:{context.Connection.LocalPort}/api/");
     }
 
     static async Task<IResult> RecordAsync(HttpContext context, IEnumerable<KeyValuePair<string, StringValues>> source,
