@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what a fresh Debian 12 with the .NET SDK lacks to play and test Tidewhirl:
 # the X, OpenGL and sound libraries the window needs, a virtual display for headless
-# screenshots, and the font the interface uses.
+# screenshots, and the font the interface uses. With --tests also what only the tests use:
+# Chromium, which opens the promotion server's report page.
 set -euo pipefail
 packages=(
   xvfb xauth
@@ -11,6 +12,9 @@ packages=(
   fonts-dejavu-core
   python3
 )
+if [ "${1:-}" = "--tests" ]; then
+  packages+=(chromium)
+fi
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

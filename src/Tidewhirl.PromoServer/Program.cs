@@ -1,0 +1,3 @@
+using Tidewhirl.PromoServer;
+
+return await PromoServerApp.RunAsync(args);
