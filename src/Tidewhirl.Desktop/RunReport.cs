@@ -27,6 +27,7 @@ internal static class RunReport
             ["crashes"] = autopilot?.Crashes ?? 0,
             ["coins"] = autopilot?.Coins ?? 0,
             ["exceptions"] = host.Scene.ExceptionCount,
+            ["ads"] = host.AdsReport(),
         };
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null)

@@ -19,13 +19,17 @@ internal sealed class VideoStandIn
 
     public int Requests => Video.Count("RequestVideo");
 
-    public static VideoStandIn Install(bool rewardAtOnce = false, params TestNetwork[] more)
+    /// <summary>Without <paramref name="interstitialSpacing"/> the configuration has no interstitial slot, so none ever shows.</summary>
+    public static VideoStandIn Install(bool rewardAtOnce = false, int? interstitialSpacing = null, params TestNetwork[] more)
     {
         var network = new TestNetwork(Network) { VideoLoadedAtStart = true, RewardAtOnce = rewardAtOnce };
         var data = new CommonAPI.Data
         {
-            adps = [new ADPS(Network, 100), .. more.Select(m => new ADPS(m.getPlatform(), 0))],
-            adConfig = [new ADData { adType = "INTER", detail = [new DetailInfo { sn = "1", loopCount = 0 }] }],
+            // The house network takes the slot after the table's channels, as it does when the server leaves it out.
+            adps = [new ADPS(Network, 100), .. more.Where(m => m.getPlatform() != "Api").Select(m => new ADPS(m.getPlatform(), 0))],
+            adConfig = interstitialSpacing is int spacing
+                ? [new ADData { adType = "INTER", detail = [new DetailInfo { sn = "1", loopCount = spacing }] }]
+                : [],
         };
         ADSController controller = ADSController.instance!;
         controller.Setup = new AdSetup { Config = new GivenAdConfig { Data = data }, Networks = [network, .. more] };

@@ -153,6 +153,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Puts the map named as on the command line ("sl", "xd", "zlj") on the menu.</summary>
     public void ChooseMap(string map) => InContext(() => Manager.RefershMap(Array.IndexOf(Manager.mapsName, map)));
 
+    /// <summary>What the mediation showed by kind and network, and what videos paid by reason (the report's "ads").</summary>
+    public Dictionary<string, object> AdsReport()
+    {
+        Dictionary<string, object> report = new ADS.AdShowCounts().ToReport();
+        InContext(() => report = ADS.ADSController.instance?.Shows.ToReport() ?? report);
+        return report;
+    }
+
     /// <summary>The folder of the three save files.</summary>
     public string SaveFolder => Path.Combine(Context.DataPath, "iosXmls");
 
