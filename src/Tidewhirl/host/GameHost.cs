@@ -22,6 +22,12 @@ public sealed class GameHostOptions
 
     /// <summary>Developer keys on (the A key's debugging settle).</summary>
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>The promotion server's base address in place of the packaged one; null keeps the packaged one.</summary>
+    public string? PromoServer { get; init; }
+
+    /// <summary>The promotion server's signing key in place of the packaged one; null keeps the packaged one.</summary>
+    public string? PromoSigningKey { get; init; }
 }
 
 /// <summary>
@@ -66,6 +72,8 @@ public sealed class GameHost : IDisposable
         Input = new ScriptedInput();
         Scene.InputSource = options.Input ?? Input;
         Platform.Web = options.Web ?? new OfflineWebClient();
+        CommonAPI.PromoSettings.Override(options.PromoServer, options.PromoSigningKey);
+        CommonAPI.APIService.Run();
         Manager = GameScene.Build(Scene);
         Manager.DeveloperKeys = options.DeveloperKeys;
         Loop = new FixedStepLoop(Scene);

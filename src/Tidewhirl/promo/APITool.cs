@@ -24,3 +24,63 @@ public static partial class APITool
     /// <summary>The house network's platform name.</summary>
     public const string Platform = "Api";
 }
+
+public static partial class APITool
+{
+    private static PromoState State => PromoState.Current;
+
+    /// <summary>The app's code at the promotion server; copied from the "AdsId" settings when the mediation starts.</summary>
+    public static string AppKey { get => State.AppKey; set => State.AppKey = value ?? ""; }
+
+    /// <summary>The shared signing key, from the deployment's settings.</summary>
+    public static string AppSev => PromoSettings.Load().SigningKey;
+
+    /// <summary>UTC second at program start; the ad flows measure their first delays from it.</summary>
+    public static long startTime { get => State.startTime; set => State.startTime = value; }
+
+    /// <summary>The request token for a time text: made from the very text the request carries.</summary>
+    public static string GetMD5(string time) => RequestToken.Make(AppSev, AppKey, time);
+
+    public static void RequestADInfo(Action? successCall, Action? failCall) => APIService.GetInstance.GetConfigDataInfo(successCall, failCall);
+
+    private static ADDataInfo? Info => APIService.GetInstance.GetDataInfo();
+
+    public static ADPS[] GetADInfo() => Info?.data?.adps ?? [];
+
+    public static DetailInfo[] GetConfigData(string adType) =>
+        Info?.data?.adConfig.FirstOrDefault(a => a.adType == adType)?.detail ?? [];
+
+    /// <summary>The loopCount of the first slot <paramref name="sn"/> among the kind's entries; -1 when there is none.</summary>
+    public static int getInterstitialAdDelayCountBySn(string adType, string sn)
+    {
+        foreach (ADData entry in Info?.data?.adConfig ?? [])
+        {
+            if (entry.adType != adType)
+            {
+                continue;
+            }
+            foreach (DetailInfo detail in entry.detail)
+            {
+                if (detail.sn == sn)
+                {
+                    return detail.loopCount;
+                }
+            }
+        }
+        return -1;
+    }
+
+    public static int getInterstitialAdCount() =>
+        (Info?.data?.adConfig ?? []).Where(a => a.adType == AdTypeInter).Sum(a => a.detail.Length);
+
+    public static string getResouceOssUrl()
+    {
+        Data? data = Info?.data;
+        if (data is null)
+        {
+            Tidewhirl.DebugUtil.LogError("数据为空，请求获取配置数据中...");
+            return "";
+        }
+        return data.clientUpdateUrl;
+    }
+}
