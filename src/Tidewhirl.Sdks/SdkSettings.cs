@@ -31,14 +31,6 @@ public sealed record SdkSettings
     /// <summary>Lines the local event file keeps; the oldest half goes when it grows past this.</summary>
     public int EventFileLines { get; init; } = 2000;
 
-    // ---- attribution ----
-
-    /// <summary>The attribution service's developer key: a secret, never written to a log or the event file.</summary>
-    public string AttributionDevKey { get; init; } = "";
-
-    /// <summary>The app identifier the attribution service counts installs under.</summary>
-    public string PackageName { get; init; } = "com.tidewhirl.game";
-
     /// <summary>The packaged settings, or the defaults when there are none or they cannot be read.</summary>
     public static SdkSettings Load()
     {
