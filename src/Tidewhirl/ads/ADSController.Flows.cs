@@ -246,12 +246,10 @@ public partial class ADSController
     }
 
     /// <summary>The "INTER" slot "1"'s loop count: the least seconds between interstitials; −1 when not configured.</summary>
-    public static int SpacingOf(Data data) => getInterstitialAdDelayCountBySn(data, "INTER", "1");
-
-    public static int getInterstitialAdDelayCountBySn(Data data, string adType, string sn)
+    public static int SpacingOf(Data data)
     {
-        ADData? entry = data.adConfig?.FirstOrDefault(a => a?.adType == adType);
-        DetailInfo? detail = entry?.detail?.FirstOrDefault(d => d?.sn == sn);
+        ADData? entry = data.adConfig?.FirstOrDefault(a => a?.adType == APITool.AdTypeInter);
+        DetailInfo? detail = entry?.detail?.FirstOrDefault(d => d?.sn == "1");
         return detail?.loopCount ?? -1;
     }
 

@@ -56,9 +56,6 @@ public partial class ADSController : Component
 
     private Action? _initOverFunc;
     private AdsId _adsId = new();
-
-    /// <summary>Identifies the app to the promotion server (from the settings record).</summary>
-    public string AppKey => _adsId.AppKey;
     private Transform? _loadingTrans;
     private bool _tickStarted;
     private bool _weightTableSorted;
@@ -78,8 +75,9 @@ public partial class ADSController : Component
     {
         instance ??= this;
         logEventQueue = new Queue<string>();
-        Setup = GameContext.Current.Get<AdSetup>() ?? Setup;
+        Setup = GameContext.Current.Get<AdSetup>() ?? new AdSetup { Config = new PromoAdConfig(), Partners = new StartupPartners() };
         _adsId = AdsId.Load();
+        APITool.AppKey = _adsId.AppKey;
         EventUtil.ON(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, OnVideoLoaded);
         EventUtil.ON(AdsEvents.ADS_REWARDEDVIDEO_INIT_FAILED, OnVideoLost);
         EventUtil.ON(AdsEvents.ADS_INTERSTITIAL_OK, OnInterstitialLoaded);
