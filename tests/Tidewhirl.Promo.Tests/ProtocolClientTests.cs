@@ -51,12 +51,12 @@ public class ProtocolClientTests
                 Assert.True(game.Logged("安装回调成功"));
             }
 
-            // The next run starts from the cache, keeps the country, and reports no second install.
+            // The next run starts from the cache, keeps the country, and reports no second install
+            // (the mediation asks for the configuration as it starts, so this run's answer may already be in).
             using (var again = new PromoGame(server.Api, dataDir))
             {
                 Assert.Equal("DE", again.Read(() => APIService.phoneContryTag));
                 Assert.Equal(4, again.Read(() => APIService.localDataInfo)!.data!.adConfig.Length);
-                Assert.Null(again.Read(() => APIService.mDataInfo));
                 Assert.True(again.FetchConfiguration());
                 again.Host.Step(30);
             }
