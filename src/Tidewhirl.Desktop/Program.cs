@@ -254,7 +254,7 @@ namespace Tidewhirl.Desktop
         {
             if (_options.Report is not null)
             {
-                RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);
+                RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs, _window);
             }
             if (_script?.Failure is string failure)
             {

@@ -4,6 +4,8 @@ using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
 
+long launched = Stopwatch.GetTimestamp();
+
 // A bare Raylib-cs window drawing a given number of primitives the plainest way the library
 // offers (its default shader, no lighting, no batching of our own), timed the way the game times
 // its frames: from BeginDrawing to the return of EndDrawing, frames paced to 60 Hz outside that.
@@ -13,12 +15,13 @@ using Raylib_cs;
 //     --seconds 60 --draws 40 --triangles 9000 --quads 100 --report bare.json
 //
 // --draws: mesh draw calls a frame (one of them a ground plane under everything, as the sea is);
-// --triangles: triangles in those meshes, shared out evenly; --quads: textured 2-D quads of
-// 48 × 48 pixels over the view; --layers: window-sized see-through quads on top, to price fill.
+// --triangles: triangles in those meshes, shared out evenly; --quads: textured 2-D quads over the
+// view, 48 × 48 pixels each unless --fill gives the window pixels they cover together (the game
+// reports its quads' cover as "quad_pixels"); --layers: window-sized see-through quads on top.
 
 var o = new Dictionary<string, string>
 {
-    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["layers"] = "0",
+    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["fill"] = "0", ["layers"] = "0",
     ["width"] = "450", ["height"] = "800", ["report"] = "",
 };
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -35,6 +38,8 @@ int Int(string k) => int.Parse(o[k], CultureInfo.InvariantCulture);
 double seconds = double.Parse(o["seconds"], CultureInfo.InvariantCulture);
 int draws = Math.Max(1, Int("draws")), triangles = Math.Max(2, Int("triangles")), quads = Int("quads"), layers = Int("layers");
 int width = Int("width"), height = Int("height");
+double fill = double.Parse(o["fill"], CultureInfo.InvariantCulture);
+float side = quads > 0 && fill > 0 ? MathF.Min(MathF.Min(width, height), MathF.Sqrt((float)(fill / quads))) : 48f;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(width, height, "bare");
@@ -55,9 +60,11 @@ Raylib.UnloadImage(checker);
 var camera = new Camera3D(new Vector3(0f, 15f, -10f), new Vector3(0f, 0f, 6f), Vector3.UnitY, 65f, CameraProjection.Perspective);
 var rng = new Random(1);
 var places = Enumerable.Range(0, meshes).Select(_ => new Vector3(rng.NextSingle() * 24f - 12f, 0.5f, rng.NextSingle() * 36f - 6f)).ToArray();
-var spots = Enumerable.Range(0, quads).Select(_ => new Vector2(rng.NextSingle() * (width - 48), rng.NextSingle() * (height - 48))).ToArray();
+var spots = Enumerable.Range(0, quads).Select(_ => new Vector2(rng.NextSingle() * (width - side), rng.NextSingle() * (height - side))).ToArray();
 
 var times = new List<double>();
+double firstFrameMs = 0;
+long allocated = 0;
 long last = 0;
 int frames = (int)Math.Round(seconds * 60.0);
 for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
@@ -86,7 +93,7 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.EndMode3D();
     for (int i = 0; i < quads; i++)
     {
-        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 64, 64), new Rectangle(spots[i].X, spots[i].Y, 48, 48), Vector2.Zero, 0f, Color.White);
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 64, 64), new Rectangle(spots[i].X, spots[i].Y, side, side), Vector2.Zero, 0f, Color.White);
     }
     for (int i = 0; i < layers; i++)
     {
@@ -94,7 +101,13 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     }
     Raylib.EndDrawing();
     times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    if (f == 0)
+    {
+        firstFrameMs = Stopwatch.GetElapsedTime(launched).TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread();
+    }
 }
+long allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
 Raylib.UnloadTexture(picture);
 if (meshes > 0)
@@ -104,11 +117,17 @@ if (meshes > 0)
 Raylib.UnloadMesh(ground);
 Raylib.CloseWindow();
 
+static double PeakResidentMb()
+{
+    string? line = File.Exists("/proc/self/status") ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:")) : null;
+    return line is null ? 0 : Math.Round(long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0]) / 1024.0, 1);
+}
+
 static unsafe void Tint(Material m, Color c) => m.Maps[(int)MaterialMapIndex.Albedo].Color = c;
 
-double Percentile(double p)
+double Percentile(double p, int skip = 0)
 {
-    double[] sorted = times.ToArray();
+    double[] sorted = times.Skip(skip).ToArray();
     Array.Sort(sorted);
     return sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
 }
@@ -117,9 +136,17 @@ var report = new Dictionary<string, object>
     ["frames"] = times.Count,
     ["render_ms_p50"] = Math.Round(Percentile(50), 3),
     ["render_ms_p99"] = Math.Round(Percentile(99), 3),
+    ["render_ms_first"] = times.Count > 0 ? Math.Round(times[0], 3) : 0,
+    ["render_ms_p99_after_first"] = Math.Round(Percentile(99, 1), 3),
+    ["render_ms_p999_after_first"] = Math.Round(Percentile(99.9, 1), 3),
+    ["render_ms_max_after_first"] = Math.Round(Percentile(100, 1), 3),
+    ["startup_ms"] = Math.Round(firstFrameMs, 1),
+    ["alloc_bytes_per_frame"] = times.Count > 1 ? Math.Round(allocatedAfterFirst / (double)(times.Count - 1), 1) : 0,
+    ["peak_resident_mb"] = PeakResidentMb(),
     ["draws"] = draws,
     ["triangles"] = meshes * sphere.TriangleCount + ground.TriangleCount,
     ["quads"] = quads,
+    ["quad_pixels"] = Math.Round(quads * side * side),
     ["layers"] = layers,
     ["load_average"] = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "",
 };
