@@ -35,6 +35,8 @@ xvfb=$!
 for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
 export DISPLAY=":$(head -1 "$work/display")"
 
+# The comparator draws with the game's GLSL (its --shaders default is the library's own shader).
+
 # A returning player: the guide done, today's reward taken, every ship owned, every map open.
 dotnet "$game" --headless --seconds 1 --data-dir "$work/seed" > /dev/null 2>&1
 rm -rf "$work/seed/logs"
@@ -84,6 +86,7 @@ figures = [  # (label, game key, bare key, file suffix)
     ("first frame's render, ms", "render_ms_first", "render_ms_first", ""),
     ("peak resident memory, MB", "peak_resident_mb", "peak_resident_mb", ""),
     ("start to first frame (from Main), ms", "startup_ms", "startup_ms", "1"),
+    ("of which opening the window (InitWindow), ms", "init_window_ms", "init_window_ms", "1"),
     ("one-frame run, whole process, ms", "game_one_frame_ms", "bare_one_frame_ms", "pair"),
     ("allocation per frame (logic + drawing), B", "alloc_bytes_per_frame", "alloc_bytes_per_frame", ""),
 ]
@@ -115,5 +118,6 @@ for m in maps:
         print(f"| {label} | {mmm(gs)} | {mmm(bs)} | {mmm(ratios) if ratios and 'allocation' not in label else '—'} |")
     logic = [r["game"].get("logic_alloc_bytes_per_frame") or 0 for r in runs]
     drawing = [r["game"].get("render_alloc_bytes_per_frame") or 0 for r in runs]
-    print(f"| of the allocation: logic / drawing, B | {mmm(logic)} / {mmm(drawing)} | | |")
+    print(f"| of the allocation: logic, B | {mmm(logic)} | | |")
+    print(f"| of the allocation: drawing, B | {mmm(drawing)} | | |")
 PY

@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
     private long _quadsSum;
     private long _meshesSum;
     private double _quadPixelsSum;
+    private readonly double _windowOpenMs;
     private Scene? _lastScene;
     private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
     private bool _disposed;
@@ -65,7 +66,7 @@ public sealed class WindowHost : IDisposable
             return (textures, fonts);
         });
 
-        // The sound card first: without one no clip is made ahead, and the cores stay with the window.
+        // The sound card first: without one the game needs only how long each clip lasts, not its samples.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         bool sound = Raylib.IsAudioDeviceReady();
@@ -76,6 +77,7 @@ public sealed class WindowHost : IDisposable
         else
         {
             Log.Info("No sound device: the game runs silent");
+            Task.Run(() => sounds.MeasureAll());
         }
         long audioReady = Stopwatch.GetTimestamp();
         try
@@ -91,6 +93,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         long windowOpen = Stopwatch.GetTimestamp();
+        _windowOpenMs = Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds;
         try
         {
             _audio = new RaylibAudio(sounds, sound);
@@ -211,6 +214,7 @@ public sealed class WindowHost : IDisposable
         {
             after[i] = _renderMs[i + 1];
         }
+        report["init_window_ms"] = Math.Round(_windowOpenMs, 1);
         report["render_ms_first"] = _renderMs.Count > 0 ? Math.Round(_renderMs[0], 3) : null;
         report["render_ms_p99_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99), 3);
         report["render_ms_p999_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99.9), 3);

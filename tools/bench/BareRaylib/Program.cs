@@ -7,9 +7,11 @@ using Raylib_cs;
 long launched = Stopwatch.GetTimestamp();
 
 // A bare Raylib-cs window drawing a given number of primitives the plainest way the library
-// offers (its default shader, no lighting, no batching of our own), timed the way the game times
-// its frames: from BeginDrawing to the return of EndDrawing, frames paced to 60 Hz outside that.
-// The game's frame divided by this one is what our renderer costs over the library itself.
+// offers (one DrawMesh a mesh, DrawTexturePro a quad, no batching or culling of our own) with the
+// game's own shaders (the lit solids, the per-pixel water on the ground plane; --shaders default
+// for the library's), timed the way the game times its frames: from BeginDrawing to the return of
+// EndDrawing, frames paced to 60 Hz outside that. The game's frame divided by this one is what
+// our renderer costs over the library itself.
 //
 //   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run --project tools/bench/BareRaylib -c Release -- \
 //     --seconds 60 --draws 40 --triangles 9000 --quads 100 --report bare.json
@@ -21,7 +23,7 @@ long launched = Stopwatch.GetTimestamp();
 
 var o = new Dictionary<string, string>
 {
-    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["fill"] = "0", ["layers"] = "0",
+    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["fill"] = "0", ["layers"] = "0", ["shaders"] = "game",
     ["width"] = "450", ["height"] = "800", ["report"] = "",
 };
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -42,7 +44,9 @@ double fill = double.Parse(o["fill"], CultureInfo.InvariantCulture);
 float side = quads > 0 && fill > 0 ? MathF.Min(MathF.Min(width, height), MathF.Sqrt((float)(fill / quads))) : 48f;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+long opening = Stopwatch.GetTimestamp();
 Raylib.InitWindow(width, height, "bare");
+double initWindowMs = Stopwatch.GetElapsedTime(opening).TotalMilliseconds;
 Raylib.SetTargetFPS(0);
 
 // Spheres of about the share of triangles each (a sphere of r rings and s slices has about 2·r·s).
@@ -53,11 +57,36 @@ int rings = Math.Max(2, perMesh / (2 * slices));
 Mesh sphere = meshes > 0 ? Raylib.GenMeshSphere(0.5f, rings, slices) : default;
 Mesh ground = Raylib.GenMeshPlane(400f, 400f, 1, 1);
 Material material = Raylib.LoadMaterialDefault();
+Material sea = Raylib.LoadMaterialDefault();
+var camera = new Camera3D(new Vector3(0f, 15f, -10f), new Vector3(0f, 0f, 6f), Vector3.UnitY, 65f, CameraProjection.Perspective);
+Shader? solid = null, water = null;
+if (o["shaders"] == "game")
+{
+    solid = Raylib.LoadShaderFromMemory(Tidewhirl.Desktop.Render.LitShaderCode.VertexSolid, Tidewhirl.Desktop.Render.LitShaderCode.FragmentSolid);
+    water = Raylib.LoadShaderFromMemory(Tidewhirl.Desktop.Render.LitShaderCode.VertexWater, Tidewhirl.Desktop.Render.LitShaderCode.FragmentWater);
+    foreach (Shader s in new[] { solid.Value, water.Value })
+    {
+        void Set(string name, object value, ShaderUniformDataType type)
+        {
+            int at = Raylib.GetShaderLocation(s, name);
+            if (value is Vector3 v) Raylib.SetShaderValue(s, at, v, type); else Raylib.SetShaderValue(s, at, (float)value, type);
+        }
+        Set("lightDir", Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), ShaderUniformDataType.Vec3);
+        Set("lightColor", new Vector3(0.9f, 0.88f, 0.8f), ShaderUniformDataType.Vec3);
+        Set("ambient", new Vector3(0.4f, 0.42f, 0.48f), ShaderUniformDataType.Vec3);
+        Set("viewPos", camera.Position, ShaderUniformDataType.Vec3);
+        Set("emission", 0f, ShaderUniformDataType.Float);
+        Set("shine", 0.3f, ShaderUniformDataType.Float);
+        Set("fogOn", 0f, ShaderUniformDataType.Float);
+    }
+    material.Shader = solid.Value;
+    sea.Shader = water.Value;
+}
+int timeAt = water is Shader w ? Raylib.GetShaderLocation(w, "time") : -1;
 Image checker = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.SkyBlue);
 Texture2D picture = Raylib.LoadTextureFromImage(checker);
 Raylib.UnloadImage(checker);
 
-var camera = new Camera3D(new Vector3(0f, 15f, -10f), new Vector3(0f, 0f, 6f), Vector3.UnitY, 65f, CameraProjection.Perspective);
 var rng = new Random(1);
 var places = Enumerable.Range(0, meshes).Select(_ => new Vector3(rng.NextSingle() * 24f - 12f, 0.5f, rng.NextSingle() * 36f - 6f)).ToArray();
 var spots = Enumerable.Range(0, quads).Select(_ => new Vector2(rng.NextSingle() * (width - side), rng.NextSingle() * (height - side))).ToArray();
@@ -82,8 +111,12 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.SkyBlue);
     Raylib.BeginMode3D(camera);
-    Tint(material, new Color((byte)40, (byte)140, (byte)200, (byte)255));
-    Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
+    if (water is Shader ws)
+    {
+        Raylib.SetShaderValue(ws, timeAt, t, ShaderUniformDataType.Float);
+    }
+    Tint(sea, new Color((byte)40, (byte)140, (byte)200, (byte)255));
+    Raylib.DrawMesh(ground, sea, Matrix4x4.Identity);
     for (int i = 0; i < meshes; i++)
     {
         Tint(material, new Color((byte)(80 + i * 7 % 170), (byte)(200 - i * 5 % 150), (byte)120, (byte)255));
@@ -115,6 +148,11 @@ if (meshes > 0)
     Raylib.UnloadMesh(sphere);
 }
 Raylib.UnloadMesh(ground);
+if (solid is Shader a && water is Shader b)
+{
+    Raylib.UnloadShader(a);
+    Raylib.UnloadShader(b);
+}
 Raylib.CloseWindow();
 
 static double PeakResidentMb()
@@ -141,6 +179,7 @@ var report = new Dictionary<string, object>
     ["render_ms_p999_after_first"] = Math.Round(Percentile(99.9, 1), 3),
     ["render_ms_max_after_first"] = Math.Round(Percentile(100, 1), 3),
     ["startup_ms"] = Math.Round(firstFrameMs, 1),
+    ["init_window_ms"] = Math.Round(initWindowMs, 1),
     ["alloc_bytes_per_frame"] = times.Count > 1 ? Math.Round(allocatedAfterFirst / (double)(times.Count - 1), 1) : 0,
     ["peak_resident_mb"] = PeakResidentMb(),
     ["draws"] = draws,
@@ -148,6 +187,7 @@ var report = new Dictionary<string, object>
     ["quads"] = quads,
     ["quad_pixels"] = Math.Round(quads * side * side),
     ["layers"] = layers,
+    ["shaders"] = o["shaders"],
     ["load_average"] = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "",
 };
 string json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
