@@ -65,6 +65,71 @@ public sealed class SceneRenderer3D : IDisposable
         _instancedMaterial.Shader = _shader.Instanced;
     }
 
+    /// <summary>
+    /// Draws a speck with every program the view uses, in every blend and depth state it uses them
+    /// in, coloured and not, one by one and many at once, before the first frame: a software
+    /// rasteriser compiles its code for each such combination the first time it meets it, which
+    /// otherwise costs the frame where a course first shows some 10–20 ms. The shapes' meshes are
+    /// made here too. What is drawn is cleared away and never presented.
+    /// </summary>
+    public unsafe void Warm(int width, int height)
+    {
+        _meshes.Prepare();
+        MeshData speck = PrimitiveGeometry.Build(Shape.Box);
+        Mesh plain = MeshLibrary.Upload(speck);
+        for (int i = 0; i < speck.VertexCount; i++)
+        {
+            speck.Colors.Add(0xFFFFFFFFu);
+        }
+        Mesh coloured = MeshLibrary.Upload(speck);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-0.1, 0.1, -0.1, 0.1, 0.1, 100.0);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        SetLighting(null, Tidewhirl.Engine.Color.White, _noFog, Vector3.Zero, 0f);
+        Matrix4x4 there = GlSpace.ForRaylib(Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0f, 0f, -1f));
+        var transforms = new[] { there, there };
+        var surfaces = new[] { new MaterialKey("", Tidewhirl.Engine.Color.White, 0f, 0f), new MaterialKey("water", Tidewhirl.Engine.Color.White, 0f, 0f) };
+        foreach (bool blend in new[] { false, true })
+        {
+            if (blend)
+            {
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+            foreach (Mesh mesh in new[] { plain, coloured })
+            {
+                foreach (MaterialKey surface in surfaces)
+                {
+                    DrawOne(mesh, surface, there);
+                }
+                if (_shader.CanInstance)
+                {
+                    _shader.SetSurface(instanced: true, surfaces[0]);
+                    Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, transforms.Length);
+                }
+            }
+        }
+        Rlgl.EnableColorBlend();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.ClearScreenBuffers();
+        Raylib.UnloadMesh(plain);
+        Raylib.UnloadMesh(coloured);
+        _stats.Reset();
+    }
+
     public bool IsLit => _shader.IsLit;
     public int StaticRebuilds => _statics.Rebuilds;
 

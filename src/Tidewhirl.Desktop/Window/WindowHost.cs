@@ -111,6 +111,7 @@ public sealed class WindowHost : IDisposable
             _quads = new QuadBatch(_stats);
             _world = new SceneRenderer3D(_stats, _quads, _textures, _fonts);
             _canvas = new CanvasRenderer(_quads, _world, _textures, _fonts, _stats);
+            _world.Warm(_window.Width, _window.Height);
             Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: sound card " +
                 $"{Stopwatch.GetElapsedTime(began, audioReady).TotalMilliseconds:F0} ms, window {Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds:F0} ms, " +
                 $"waiting for pictures and fonts {Stopwatch.GetElapsedTime(windowOpen, filled).TotalMilliseconds:F0} ms, " +
