@@ -10,6 +10,8 @@
 #   tools/bench/compare.sh                      # 5 pairs a map, 20 s runs, maps sl xd zlj
 #   PAIRS=3 SECONDS_EACH=10 MAPS=sl tools/bench/compare.sh
 #   GAME=/tmp/old/Tidewhirl.Desktop.dll tools/bench/compare.sh     # another build of the game
+#   BARE=/tmp/old/BareRaylib.dll ...    # a comparator built with that game's GLSL, for an old build
+#   KEEP=/tmp/figures tools/bench/compare.sh                        # keep every run's report
 #
 # Absolute times follow the machine's load (printed with every pair); the ratios are the figures
 # to compare. One Xvfb server serves every run, so its start is not in the one-frame times.
@@ -20,15 +22,17 @@ seconds=${SECONDS_EACH:-20}
 maps=${MAPS:-sl xd zlj}
 work=$(mktemp -d /tmp/tidewhirl-bench.XXXXXX)
 xvfb=""
-cleanup() { [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null; rm -rf "$work"; }
+cleanup() { [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null; [ -n "${KEEP:-}" ] && mkdir -p "$KEEP" && cp "$work"/*.json "$KEEP"/; rm -rf "$work"; }
 trap cleanup EXIT
 
 if [ -z "${GAME:-}" ]; then
   dotnet build src/Tidewhirl.Desktop -c Release -v q -nologo | grep -E " error " || true
 fi
-dotnet build tools/bench/BareRaylib -c Release -v q -nologo | grep -E " error " || true
+if [ -z "${BARE:-}" ]; then
+  dotnet build tools/bench/BareRaylib -c Release -v q -nologo | grep -E " error " || true
+fi
 game=${GAME:-src/Tidewhirl.Desktop/bin/Release/net10.0/Tidewhirl.Desktop.dll}
-bare=tools/bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll
+bare=${BARE:-tools/bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll}
 
 Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
 xvfb=$!
@@ -110,10 +114,12 @@ for m in maps:
     print("| figure | game | bare | game/bare, each pair |")
     print("|---|---|---|---|")
     for label, gk, bk, suffix in figures:
-        if suffix == "pair":
-            gs = [r["pair"][gk] for r in runs]; bs = [r["pair"][bk] for r in runs]
-        else:
-            gs = [r["game" + suffix][gk] or 0 for r in runs]; bs = [r["bare" + suffix][bk] or 0 for r in runs]
+        g_key, b_key = ("pair", "pair") if suffix == "pair" else ("game" + suffix, "bare" + suffix)
+        gs = [r[g_key].get(gk) for r in runs]; bs = [r[b_key].get(bk) for r in runs]
+        if None in gs or None in bs:
+            # An older build of the game may not report every figure.
+            print(f"| {label} | {mmm(gs) if None not in gs else '—'} | {mmm(bs) if None not in bs else '—'} | — |")
+            continue
         ratios = [a / b for a, b in zip(gs, bs) if b]
         print(f"| {label} | {mmm(gs)} | {mmm(bs)} | {mmm(ratios) if ratios and 'allocation' not in label else '—'} |")
     logic = [r["game"].get("logic_alloc_bytes_per_frame") or 0 for r in runs]

@@ -89,28 +89,16 @@ internal static class LitShaderCode
         }
         """;
 
+    // What does not change across the surface is worked out once a vertex and handed on flat
+    // (a software rasteriser would otherwise redo it at every pixel): the way to the sun, the
+    // light's parts, the fog's scale. The swells' phases are straight lines across the surface,
+    // so they are interpolated, not computed, per pixel.
     public const string VertexWater = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec3 fragPosition;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Kept lean, since it runs for most of the pixels on screen: the highlight's exponent is a
-    // fixed 64 by repeated squaring instead of a power of the gloss.
-    public const string FragmentWater = """
-        #version 330
-        in vec3 fragPosition;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -119,38 +107,66 @@ internal static class LitShaderCode
         uniform float emission;
         uniform float shine;
         uniform float time;
+        uniform float fogStart;
+        uniform float fogEnd;
+        out vec3 toEye;
+        out vec2 phase;
+        out vec4 surface;
+        flat out vec3 toLight;
+        flat out vec3 lit0;
+        flat out vec3 glint;
+        flat out float fogScale;
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            surface = colDiffuse * vertexColor;
+            toEye = viewPos - position;
+            phase = vec2(dot(position.xz, vec2(0.45, 0.20)) + time * 1.30, dot(position.xz, vec2(-0.25, 0.55)) + time * 1.05);
+            toLight = -normalize(lightDir);
+            lit0 = ambient + emission;
+            glint = lightColor * (max(shine, 0.65) * 0.55);
+            fogScale = 1.0 / max(fogEnd - fogStart, 0.001);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Kept lean, since it runs for most of the pixels on screen: the highlight's exponent is a
+    // fixed 64 by repeated squaring instead of a power of the gloss.
+    public const string FragmentWater = """
+        #version 330
+        in vec3 toEye;
+        in vec2 phase;
+        in vec4 surface;
+        flat in vec3 toLight;
+        flat in vec3 lit0;
+        flat in vec3 glint;
+        flat in float fogScale;
+        uniform vec3 lightColor;
         uniform float fogOn;
         uniform vec3 fogColor;
-        uniform float fogStart;
         uniform float fogEnd;
         out vec4 finalColor;
 
         void main()
         {
-            vec4 surface = colDiffuse * fragColor;
             // Two crossing swells as the slopes of a height field, a brighter sheen on the crests,
             // and the sky's reflection at grazing angles.
-            vec2 p = fragPosition.xz;
-            float c1 = cos(dot(p, vec2(0.45, 0.20)) + time * 1.30);
-            float c2 = cos(dot(p, vec2(-0.25, 0.55)) + time * 1.05);
+            float c1 = cos(phase.x);
+            float c2 = cos(phase.y);
             vec2 slope = vec2(0.20, 0.09) * c1 + vec2(-0.10, 0.22) * c2;
             vec3 n = normalize(vec3(-slope.x, 1.0, -slope.y));
-            vec3 toEye = viewPos - fragPosition;
             float d = length(toEye);
             vec3 v = toEye / max(d, 0.0001);
             vec3 base = surface.rgb * (0.92 + 0.08 * c1 * c2);
             float f = 1.0 - max(dot(n, v), 0.0);
             base = mix(base, vec3(0.86, 0.94, 1.0), f * f * f * 0.55);
-            float gloss = max(shine, 0.65);
-            vec3 toLight = -normalize(lightDir);
             float diffuse = max(dot(n, toLight), 0.0);
             float h = max(dot(n, normalize(toLight + v)), 0.0);
             h *= h; h *= h; h *= h; h *= h; h *= h; h *= h;
-            vec3 color = base * (ambient + lightColor * diffuse + emission) + lightColor * (h * gloss * 0.55);
+            vec3 color = base * (lit0 + lightColor * diffuse) + glint * h;
             if (fogOn > 0.5)
             {
-                float keep = clamp((fogEnd - d) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-                color = mix(fogColor, color, keep);
+                color = mix(fogColor, color, clamp((fogEnd - d) * fogScale, 0.0, 1.0));
             }
             finalColor = vec4(color, surface.a);
         }

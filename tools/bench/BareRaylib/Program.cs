@@ -19,11 +19,14 @@ long launched = Stopwatch.GetTimestamp();
 // --draws: mesh draw calls a frame (one of them a ground plane under everything, as the sea is);
 // --triangles: triangles in those meshes, shared out evenly; --quads: textured 2-D quads over the
 // view, 48 × 48 pixels each unless --fill gives the window pixels they cover together (the game
-// reports its quads' cover as "quad_pixels"); --layers: window-sized see-through quads on top.
+// reports its quads' cover as "quad_pixels"); --layers: window-sized see-through quads on top;
+// --scale: the 3-D view drawn at that fraction of the window's size and stretched over it (the 2-D
+// quads stay sharp; --filter point for nearest-pixel stretching), to price a lower internal
+// resolution at large window sizes.
 
 var o = new Dictionary<string, string>
 {
-    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["fill"] = "0", ["layers"] = "0", ["shaders"] = "game",
+    ["seconds"] = "20", ["draws"] = "40", ["triangles"] = "9000", ["quads"] = "100", ["fill"] = "0", ["layers"] = "0", ["shaders"] = "game", ["scale"] = "1", ["filter"] = "bilinear",
     ["width"] = "450", ["height"] = "800", ["report"] = "",
 };
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -41,6 +44,7 @@ double seconds = double.Parse(o["seconds"], CultureInfo.InvariantCulture);
 int draws = Math.Max(1, Int("draws")), triangles = Math.Max(2, Int("triangles")), quads = Int("quads"), layers = Int("layers");
 int width = Int("width"), height = Int("height");
 double fill = double.Parse(o["fill"], CultureInfo.InvariantCulture);
+float scale = Math.Clamp(float.Parse(o["scale"], CultureInfo.InvariantCulture), 0.1f, 1f);
 float side = quads > 0 && fill > 0 ? MathF.Min(MathF.Min(width, height), MathF.Sqrt((float)(fill / quads))) : 48f;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -87,6 +91,13 @@ Image checker = Raylib.GenImageChecked(64, 64, 8, 8, Color.White, Color.SkyBlue)
 Texture2D picture = Raylib.LoadTextureFromImage(checker);
 Raylib.UnloadImage(checker);
 
+RenderTexture2D? view = null;
+if (scale < 1f)
+{
+    RenderTexture2D target = Raylib.LoadRenderTexture(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    Raylib.SetTextureFilter(target.Texture, o["filter"] == "point" ? TextureFilter.Point : TextureFilter.Bilinear);
+    view = target;
+}
 var rng = new Random(1);
 var places = Enumerable.Range(0, meshes).Select(_ => new Vector3(rng.NextSingle() * 24f - 12f, 0.5f, rng.NextSingle() * 36f - 6f)).ToArray();
 var spots = Enumerable.Range(0, quads).Select(_ => new Vector2(rng.NextSingle() * (width - side), rng.NextSingle() * (height - side))).ToArray();
@@ -109,6 +120,10 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     long start = Stopwatch.GetTimestamp();
     float t = f / 60f;
     Raylib.BeginDrawing();
+    if (view is RenderTexture2D into)
+    {
+        Raylib.BeginTextureMode(into);
+    }
     Raylib.ClearBackground(Color.SkyBlue);
     Raylib.BeginMode3D(camera);
     if (water is Shader ws)
@@ -124,6 +139,13 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         Raylib.DrawMesh(sphere, material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(p)));
     }
     Raylib.EndMode3D();
+    if (view is RenderTexture2D drawn)
+    {
+        Raylib.EndTextureMode();
+        // Render textures are upside down in GL terms: a negative source height turns them back.
+        Raylib.DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+    }
     for (int i = 0; i < quads; i++)
     {
         Raylib.DrawTexturePro(picture, new Rectangle(0, 0, 64, 64), new Rectangle(spots[i].X, spots[i].Y, side, side), Vector2.Zero, 0f, Color.White);
@@ -143,6 +165,10 @@ for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
 long allocatedAfterFirst = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
 Raylib.UnloadTexture(picture);
+if (view is RenderTexture2D made)
+{
+    Raylib.UnloadRenderTexture(made);
+}
 if (meshes > 0)
 {
     Raylib.UnloadMesh(sphere);
@@ -188,6 +214,10 @@ var report = new Dictionary<string, object>
     ["quad_pixels"] = Math.Round(quads * side * side),
     ["layers"] = layers,
     ["shaders"] = o["shaders"],
+    ["scale"] = scale,
+    ["filter"] = o["filter"],
+    ["width"] = width,
+    ["height"] = height,
     ["load_average"] = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "",
 };
 string json = JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true });
