@@ -84,12 +84,7 @@ public sealed class SceneRenderer3D : IDisposable
         Mesh coloured = MeshLibrary.Upload(speck);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Frustum(-0.1, 0.1, -0.1, 0.1, 0.1, 100.0);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        BeginPerspective(0.1, 0.1, 0.1, 100.0);
         Rlgl.EnableDepthTest();
         SetLighting(null, Tidewhirl.Engine.Color.White, _noFog, Vector3.Zero, 0f);
         Matrix4x4 there = GlSpace.ForRaylib(Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0f, 0f, -1f));
@@ -119,11 +114,7 @@ public sealed class SceneRenderer3D : IDisposable
             }
         }
         Rlgl.EnableColorBlend();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        EndPerspective(width, height);
         Rlgl.ClearScreenBuffers();
         Raylib.UnloadMesh(plain);
         Raylib.UnloadMesh(coloured);
@@ -177,16 +168,11 @@ public sealed class SceneRenderer3D : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, map.WindowHeight - vy - vh, vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         float near = MathF.Max(0.01f, camera.Near);
         float far = MathF.Max(near + 0.01f, camera.Far);
         double top = near * Math.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Math.PI / 360.0);
         double right = top * vw / vh;
-        Rlgl.Frustum(-right, right, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        BeginPerspective(right, top, near, far);
         Matrix4x4 view = Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl);
         Rlgl.MultMatrixf(GlSpace.ForRaylib(view));
         _eye = eyeGl;
@@ -207,13 +193,27 @@ public sealed class SceneRenderer3D : IDisposable
         _quads.Flush();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        EndPerspective(map.WindowWidth, map.WindowHeight);
+    }
 
+    private static void BeginPerspective(double right, double top, double near, double far)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void EndPerspective(int windowWidth, int windowHeight)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, map.WindowWidth, map.WindowHeight);
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
     public void Dispose()
