@@ -56,8 +56,17 @@ Raylib.SetTargetFPS(0);
 // Spheres of about the share of triangles each (a sphere of r rings and s slices has about 2·r·s).
 int meshes = draws - 1;
 int perMesh = meshes > 0 ? Math.Max(8, (triangles - 2) / meshes) : 0;
-int slices = Math.Max(3, (int)MathF.Round(MathF.Sqrt(perMesh)));
-int rings = Math.Max(2, perMesh / (2 * slices));
+// The rings and slices whose 2·r·s comes nearest the share (and nearest square among those).
+int rings = 2, slices = 3;
+for (int r = 2; r <= 96; r++)
+{
+    int s = Math.Max(3, (int)Math.Round(perMesh / (2.0 * r)));
+    int error = Math.Abs(2 * r * s - perMesh), best = Math.Abs(2 * rings * slices - perMesh);
+    if (error < best || (error == best && Math.Abs(r - s) < Math.Abs(rings - slices)))
+    {
+        (rings, slices) = (r, s);
+    }
+}
 Mesh sphere = meshes > 0 ? Raylib.GenMeshSphere(0.5f, rings, slices) : default;
 Mesh ground = Raylib.GenMeshPlane(400f, 400f, 1, 1);
 Material material = Raylib.LoadMaterialDefault();
