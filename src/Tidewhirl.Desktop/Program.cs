@@ -381,7 +381,7 @@ namespace Tidewhirl.Desktop
             _host.PrepareToQuit();
             if (_options.Report is not null)
             {
-                RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);
+                RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs, _window);
             }
             if (_script?.Failure is string failure)
             {
