@@ -281,22 +281,13 @@ public partial class ADSController
     {
         while (true)
         {
-            if (InterstitialSdks is null || InterstitialSdks.Count == 0)
+            // An exhausted walk ends without a word to the caller. It must not reach into a video
+            // flow's final-failure callback: that would pay a video's reward for an interstitial.
+            if (FirstWithAdapter(InterstitialSdks, "repeatSdkShowInterstitial InterstitialSdks null", "repeatSdkShowInterstitial 没有可用sdk了") is not var (ads, name))
             {
-                // Ends without a word to the caller. It must not reach into a video flow's
-                // final-failure callback: that would pay a video's reward for an interstitial.
-                DebugUtil.Log(InterstitialSdks is null ? "repeatSdkShowInterstitial InterstitialSdks null" : "repeatSdkShowInterstitial 没有可用sdk了");
                 return;
             }
-            string name = InterstitialSdks[0];
             lastInterstitialsdkname = name;
-            Ads? ads = getUseSdkByName(name);
-            if (ads is null)
-            {
-                DebugUtil.LogError("无效的sdk " + name);
-                InterstitialSdks.RemoveAt(0);
-                continue;
-            }
             sdkReqInterTime.TryAdd(name, 0);
             if (ads.IsInterstitialReady())
             {
@@ -311,8 +302,28 @@ public partial class ADSController
                 sdkReqInterTime[name] = now;
                 ads.RequestInterstitialAd(null, () => sdkReqInterTime[name] = 0, null);
             }
-            InterstitialSdks.RemoveAt(0);
+            InterstitialSdks!.RemoveAt(0);
         }
+    }
+
+    /// <summary>
+    /// The first candidate some adapter answers to; names without one are dropped with an error.
+    /// Null (with the flow's own log line) when the list is gone or used up.
+    /// </summary>
+    private (Ads Ads, string Name)? FirstWithAdapter(List<string>? candidates, string noList, string usedUp)
+    {
+        while (candidates is { Count: > 0 })
+        {
+            string name = candidates[0];
+            if (getUseSdkByName(name) is { } ads)
+            {
+                return (ads, name);
+            }
+            DebugUtil.LogError("无效的sdk " + name);
+            candidates.RemoveAt(0);
+        }
+        DebugUtil.Log(candidates is null ? noList : usedUp);
+        return null;
     }
 
     private void OnInterstitialReady(Ads ads, string name)

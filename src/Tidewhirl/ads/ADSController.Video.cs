@@ -106,34 +106,20 @@ public partial class ADSController
 
     public void repeatSdkShowVideo()
     {
-        while (true)
+        if (FirstWithAdapter(VideoSdks, "repeatSdkShowVideo VideoSdks null", "repeatSdkShowVideo 没有可用sdk了") is not var (ads, name))
         {
-            if (VideoSdks is null || VideoSdks.Count == 0)
-            {
-                DebugUtil.Log(VideoSdks is null ? "repeatSdkShowVideo VideoSdks null" : "repeatSdkShowVideo 没有可用sdk了");
-                return;
-            }
-            string name = VideoSdks[0];
-            lastVideosdkname = name;
-            Ads? ads = getUseSdkByName(name);
-            if (ads is null)
-            {
-                DebugUtil.LogError("无效的sdk " + name);
-                VideoSdks.RemoveAt(0);
-                continue;
-            }
-            bool house = name == NetworkDraw.House;
-            isShowingRewardVideo = false;
-            isShowVideoTimeout = false;
-            _vedioLoadType = house ? 10 : 1;
-            ads.RequestRewardedVideo(
-                () => OnVideoReady(ads, name),
-                () => OnVideoStarted(name),
-                () => OnVideoBonus(name),
-                () => OnVideoFailed(name),
-                () => OnVideoSkipped(name));
             return;
         }
+        lastVideosdkname = name;
+        isShowingRewardVideo = false;
+        isShowVideoTimeout = false;
+        _vedioLoadType = name == NetworkDraw.House ? 10 : 1;
+        ads.RequestRewardedVideo(
+            () => OnVideoReady(ads, name),
+            () => OnVideoStarted(name),
+            () => OnVideoBonus(name),
+            () => OnVideoFailed(name),
+            () => OnVideoSkipped(name));
     }
 
     private void OnVideoReady(Ads ads, string name)
