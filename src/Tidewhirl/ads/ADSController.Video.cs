@@ -57,6 +57,13 @@ public partial class ADSController
             DebugUtil.Log("ads ADSShowVideo 没有IsPushIn2 SDK配置");
             return NotInitialised;
         }
+        // Names no adapter answers to cannot start a flow: nothing would ever end it but the
+        // loading view's own limit, with the game held under it. Refused like an empty list.
+        if (!VideoSdks.Any(n => getUseSdkByName(n) is not null))
+        {
+            DebugUtil.LogError("无效的sdk " + string.Join(",", VideoSdks));
+            return NotInitialised;
+        }
         _videoActionBonus = bonuss;
         _videoActionopensound = opensound;
         _videoActionclosesound = closesound;

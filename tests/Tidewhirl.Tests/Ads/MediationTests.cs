@@ -286,6 +286,16 @@ public class MediationTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Fact]
+    public void A_video_request_whose_candidates_have_no_adapter_is_refused_without_a_loading_view()
+    {
+        using var m = new Mediation([("Api", 100)], networks: new TestNetwork("AdMob"));
+
+        Assert.Equal(ADSController.NotInitialised, m.Controller.ADSShowVideo(null, null, null, null, null));
+        Assert.Null(m.Loading);
+        Assert.False(m.Controller.FullScreenAdUp);
+    }
+
     // ---- preloading ----
 
     [Fact]
