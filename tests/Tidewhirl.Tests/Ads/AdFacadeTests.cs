@@ -66,6 +66,23 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void Coins_still_arrive_when_the_network_is_still_loading_at_the_time_out()
+    {
+        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        VideoStandIn videos = VideoStandIn.Install();
+        videos.Video.Video = Answer.Never;
+
+        AdsManager._Instance!.WatchVideoGetGoldCoin();
+        Pass(game, 9);
+        Assert.Equal(30, Game2.Coins(game));
+        game.Host.RunSeconds(2);
+
+        Assert.Equal(110, Game2.Coins(game));
+        Assert.False(AdsManager._Instance.isGetGoldCoin);
+        Assert.False(game.Manager.TapsHeld);
+    }
+
+    [Fact]
     public void A_video_on_screen_holds_the_run_and_the_taps_until_it_ends_and_the_music_comes_back_after()
     {
         using TestGame game = Game2.AtMenu(Game2.Start());
