@@ -28,6 +28,9 @@ public sealed class GameHostOptions
 
     /// <summary>The promotion server's signing key in place of the packaged one; null keeps the packaged one.</summary>
     public string? PromoSigningKey { get; init; }
+
+    /// <summary>Makes the house videos' players; null: a player that never becomes prepared.</summary>
+    public Func<Tidewhirl.Engine.Video.IVideoPlayer>? VideoPlayers { get; init; }
 }
 
 /// <summary>
@@ -72,6 +75,10 @@ public sealed class GameHost : IDisposable
         Input = new ScriptedInput();
         Scene.InputSource = options.Input ?? Input;
         Platform.Web = options.Web ?? new OfflineWebClient();
+        if (options.VideoPlayers is not null)
+        {
+            Platform.VideoPlayers = options.VideoPlayers;
+        }
         CommonAPI.PromoSettings.Override(options.PromoServer, options.PromoSigningKey);
         CommonAPI.APIService.Run();
         Manager = GameScene.Build(Scene);
