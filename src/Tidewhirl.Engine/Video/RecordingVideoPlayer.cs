@@ -35,9 +35,12 @@ public sealed class RecordingVideoPlayer : IVideoPlayer
     {
         if (Playing && IsPrepared)
         {
-            CurrentFrame = Math.Min(FrameCount, CurrentFrame + (long)Math.Round(deltaSeconds * FrameRate));
+            _position += deltaSeconds;
+            CurrentFrame = Math.Min(FrameCount, (long)Math.Floor(_position * FrameRate));
         }
     }
+
+    private double _position;
 
     public void Dispose() => Disposed = true;
 }
