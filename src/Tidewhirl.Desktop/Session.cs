@@ -41,6 +41,8 @@ internal sealed class Session : IDisposable
             Input = window is not null && !scripted ? window.Input : null,
             DeveloperKeys = options.DevKeys,
             Web = new Tidewhirl.Engine.Web.HttpWebClient(),
+            // In the window house videos play through the system's ffmpeg; headless runs keep the stand-in.
+            VideoPlayers = window is not null ? () => new Platform.FfmpegVideoPlayer() : null,
             PromoServer = options.PromoServer,
             // A key on the command line would show in every process listing; the environment does not.
             PromoSigningKey = NonEmpty(Environment.GetEnvironmentVariable(PromoKeyVariable)),

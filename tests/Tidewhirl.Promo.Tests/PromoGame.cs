@@ -16,7 +16,8 @@ public sealed class PromoGame : IDisposable
     private readonly GameContext _outer;
     private readonly bool _ownsDir;
 
-    public PromoGame(Uri? api, string? dataDir = null, string key = PromoHost.Key, IWebClient? web = null, ManualClock? clock = null, bool useServer = true)
+    public PromoGame(Uri? api, string? dataDir = null, string key = PromoHost.Key, IWebClient? web = null, ManualClock? clock = null, bool useServer = true,
+        Func<Tidewhirl.Engine.Video.IVideoPlayer>? videoPlayers = null)
     {
         _outer = new GameContext { LogSink = Log };
         GameContext.MakeCurrent(_outer);
@@ -31,6 +32,7 @@ public sealed class PromoGame : IDisposable
             Web = web ?? new HttpWebClient(),
             PromoServer = useServer ? api?.ToString() : null,
             PromoSigningKey = useServer ? key : null,
+            VideoPlayers = videoPlayers,
         });
         Host.Scene.ExceptionObserver = (e, c) => Exceptions.Add($"{c}: {e}");
         Host.Step();

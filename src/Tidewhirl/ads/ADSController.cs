@@ -75,7 +75,7 @@ public partial class ADSController : Component
     {
         instance ??= this;
         logEventQueue = new Queue<string>();
-        Setup = GameContext.Current.Get<AdSetup>() ?? new AdSetup { Config = new PromoAdConfig(), Partners = new StartupPartners() };
+        Setup = GameContext.Current.Get<AdSetup>() ?? AdSetup.Shipped();
         _adsId = AdsId.Load();
         APITool.AppKey = _adsId.AppKey;
         EventUtil.ON(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, OnVideoLoaded);
@@ -144,11 +144,8 @@ public partial class ADSController : Component
     public void setTransformOnSceneChange(Transform? loadingTrans, Transform? bannerTrans, Transform? interTrans, Transform? videoTrans)
     {
         _loadingTrans = loadingTrans;
-        HouseViews?.Invoke(bannerTrans, interTrans, videoTrans);
+        ApiKit.setTransformOnSceneChange(bannerTrans, interTrans, videoTrans);
     }
-
-    /// <summary>Hands the house views' parents on to the house network adapter.</summary>
-    public Action<Transform?, Transform?, Transform?>? HouseViews;
 
     /// <summary>The adapter of a platform name in the table, or null.</summary>
     public Ads? getUseSdkByName(string type)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidewhirl.Engine;
 using CommonAPI;
 
@@ -47,6 +46,14 @@ public sealed class AdSetup
     public IAdsPartnerSdks Partners { get; init; } = new NoPartnerSdks();
 
     public Ads? Find(string name) => Networks.FirstOrDefault(a => a.getPlatform() == name);
+
+    /// <summary>What the game ships with: the promotion client's configuration and the house network.</summary>
+    public static AdSetup Shipped() => new()
+    {
+        Config = new PromoAdConfig(),
+        Partners = new StartupPartners(),
+        Networks = [ApiKit.Instance()],
+    };
 }
 
 /// <summary>No server reachable and nothing cached: every request fails.</summary>
@@ -115,8 +122,3 @@ public sealed class GivenAdConfig : IAdConfigSource
     }
 }
 
-/// <summary>The house network's icon: a picture of one of the maker's apps, placed under a parent.</summary>
-public interface IHouseIcons
-{
-    void RequestIcon(Transform? parent, Action<GameObject?>? succCall, Action? failCall, int width, int height, Vector3 position, float scale);
-}

@@ -1,4 +1,4 @@
-using System.Numerics;
+using CommonAPI;
 using Tidewhirl.ADS;
 using Tidewhirl.Engine;
 
@@ -326,11 +326,7 @@ public class AdsManager : Component
         {
             return;
         }
-        if (controller.getUseSdkByName(NetworkDraw.House) is not IHouseIcons house)
-        {
-            return;
-        }
-        house.RequestIcon(videoCanvas, OnIcon, () => { }, IconSize, IconSize, Vector3.Zero, 1f);
+        ApiKit.RequestIcon(videoCanvas, OnIcon, () => { }, IconSize, IconSize, 0f, 0f, 0f, 1f);
     }
 
     // The house icon's picture, in canvas units.

@@ -13,10 +13,7 @@ public sealed class PromoAdConfig : IAdConfigSource
 
     public int bannerLoopTime { get => APIService.bannerLoopTime; set => APIService.bannerLoopTime = value; }
 
-    /// <summary>The promotion cache has no per-second work yet.</summary>
-    public void AdsSecUpdate(long now)
-    {
-    }
+    public void AdsSecUpdate(long now) => APIService.GetInstance.AdsSecUpdate(now);
 }
 
 /// <summary>The attribution and social services the game ships with.</summary>

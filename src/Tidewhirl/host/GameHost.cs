@@ -32,6 +32,9 @@ public sealed class GameHostOptions
 
     /// <summary>How the outside services' stand-ins behave (a store offline …); else the packaged settings.</summary>
     public SdkSettings? Sdks { get; init; }
+
+    /// <summary>Makes the house videos' players; null: a player that never becomes prepared.</summary>
+    public Func<Tidewhirl.Engine.Video.IVideoPlayer>? VideoPlayers { get; init; }
 }
 
 /// <summary>
@@ -77,6 +80,10 @@ public sealed class GameHost : IDisposable
         Input = new ScriptedInput();
         Scene.InputSource = options.Input ?? Input;
         Platform.Web = options.Web ?? new OfflineWebClient();
+        if (options.VideoPlayers is not null)
+        {
+            Platform.VideoPlayers = options.VideoPlayers;
+        }
         CommonAPI.PromoSettings.Override(options.PromoServer, options.PromoSigningKey);
         CommonAPI.APIService.Run();
         Manager = GameScene.Build(Scene);

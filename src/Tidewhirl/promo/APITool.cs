@@ -1,3 +1,5 @@
+using Tidewhirl.Engine;
+
 namespace CommonAPI;
 
 /// <summary>
@@ -82,5 +84,73 @@ public static partial class APITool
             return "";
         }
         return data.clientUpdateUrl;
+    }
+}
+
+/// <summary>The house ads: icon, banner, interstitial and video show requests on the promotion cache.</summary>
+public static partial class APITool
+{
+    private static APIService Service => APIService.GetInstance;
+
+    public static void RequestIcon(Transform? canvas, Action<GameObject?>? loadedSuccCall, Action? loadedFailCall, float imageWidth, float imageHeight,
+        float positionX, float positionY, float positionZ, float scale) =>
+        Service.OpenImage(AdTypeIcon, false, canvas, loadedSuccCall, loadedFailCall, null, imageWidth, imageHeight, positionX, positionY, positionZ, scale);
+
+    public static void RequestBanner(bool isBottom, Transform? canvas, Action<GameObject?>? loadedSuccCall, Action? loadedFailCall) =>
+        Service.OpenImage(AdTypeBanner, isBottom, canvas, loadedSuccCall, loadedFailCall, null, 0, 0, 0, 0, 0, 1);
+
+    public static void ShowBanner()
+    {
+    }
+
+    public static void HideBanner()
+    {
+    }
+
+    public static void DestroyBanner()
+    {
+    }
+
+    /// <summary>A prepared interstitial is handed back at once, keeping the close callback it was prepared with.</summary>
+    public static void RequestInterstitialAd(Transform? canvas, Action<GameObject?>? loadedSuccCall, Action? loadedFailCall, Action? closeActionCall)
+    {
+        GameObject? prepared = Service.CurInsertGo;
+        if (prepared is not null && !prepared.IsDestroyed)
+        {
+            loadedSuccCall?.Invoke(prepared);
+            return;
+        }
+        Service.OpenImage(AdTypeInter, false, canvas, loadedSuccCall, loadedFailCall, closeActionCall, 0, 0, 0, 0, 0, 1);
+    }
+
+    public static void ShowInterstitialAd() => Service.CurInsertGo?.SetActive(true);
+
+    public static void DestroyInterstitialAd()
+    {
+        if (Service.CurInsertGo is GameObject prepared)
+        {
+            Scene.Destroy(prepared);
+            Service.CurInsertGo = null;
+        }
+    }
+
+    public static void RequestAdVideo(Transform? canvas, Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall, Action? loadedFailCall) =>
+        Service.PlayAdVideo(canvas, loadedSuccCall, showSuccCall, bonusSuccCall, loadedFailCall);
+
+    public static void ShowAdVideo()
+    {
+        if (Service.CurAdVideoGo is GameObject view && !view.IsDestroyed && !view.ActiveSelf)
+        {
+            view.GetComponent<ADImage>()?.StartPlay();
+        }
+    }
+
+    public static void DestroyAdVideo()
+    {
+        if (Service.CurAdVideoGo is GameObject view)
+        {
+            Scene.Destroy(view);
+            Service.CurAdVideoGo = null;
+        }
     }
 }

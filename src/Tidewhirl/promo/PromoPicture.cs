@@ -26,6 +26,29 @@ public sealed class PromoPicture
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>A picture of one colour.</summary>
+    public static PromoPicture Solid(int width, int height, Tidewhirl.Engine.Color color)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)Math.Round(color.R * 255f);
+            pixels[i + 1] = (byte)Math.Round(color.G * 255f);
+            pixels[i + 2] = (byte)Math.Round(color.B * 255f);
+            pixels[i + 3] = (byte)Math.Round(color.A * 255f);
+        }
+        return new PromoPicture(pixels, width, height);
+    }
+
+    /// <summary>Shows the picture in a raw image (a new upload for the front end).</summary>
+    public void ShowIn(Tidewhirl.Engine.UI.RawImage image)
+    {
+        image.Pixels = Pixels;
+        image.PixelWidth = Width;
+        image.PixelHeight = Height;
+        image.PixelsVersion++;
+    }
+
     /// <summary>The picture in the bytes, or null and why not (too big, not a picture).</summary>
     public static PromoPicture? Decode(byte[] bytes, out string reason)
     {
