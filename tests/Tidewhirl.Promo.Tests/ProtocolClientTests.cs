@@ -82,6 +82,8 @@ public class ProtocolClientTests
     {
         await using PromoHost server = await PromoHost.StartAsync();
         using var game = new PromoGame(server.Api);
+        // The mediation's own request at start is answered first, so no late answer replaces the one kept below.
+        game.StepUntil(() => Tidewhirl.ADS.ADSController.instance!.isConfigSucc, "the mediation's configuration");
         Assert.True(game.FetchConfiguration());
         ADDataInfo before = game.Read(() => APIService.mDataInfo)!;
 
