@@ -97,9 +97,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>True when an X display answers; the window may then be opened.</summary>
     public static bool DisplayAvailable() => DisplayProbe.DisplayAvailable();
 
-    /// <summary>A test scene for looking at the renderer and timing it (no game needed).</summary>
-    public static Scene DemoScene(int staticBoxes = 300, int movingObjects = 30) => Window.DemoScene.Build(staticBoxes, movingObjects);
-
     public IInputSource Input { get; }
     public IAudioBackend Audio => _audio;
     public IDevice Device => _device;
