@@ -202,7 +202,7 @@ internal sealed class Session : IDisposable
         _host.PrepareToQuit();
         if (_options.Report is not null)
         {
-            RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);
+            RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs, _window);
         }
         if (_script?.Failure is string failure)
         {

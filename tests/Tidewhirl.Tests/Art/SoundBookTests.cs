@@ -27,6 +27,18 @@ public class SoundBookTests(ITestOutputHelper output)
         Assert.False(SoundBook.IsKnown("SE0021"));
         Assert.Null(Book.Get("SE0021"));
         Assert.Null(Book.Get("Audio/"));
+        Assert.Null(new SoundBook().Length("SE0021"));
+    }
+
+    [Theory]
+    [InlineData("SE0020")]
+    [InlineData("Audio/SE005")]
+    [InlineData(MusicTracks.Winter)]
+    public void A_length_learned_without_keeping_the_clip_is_the_clips_own(string name)
+    {
+        // A silent game asks lengths of a book that made nothing, or of one that made the clip already.
+        Assert.Equal(Book.Get(name)!.Seconds, new SoundBook().Length(name));
+        Assert.Equal(Book.Get(name)!.Seconds, Book.Length(name));
     }
 
     [Fact]
