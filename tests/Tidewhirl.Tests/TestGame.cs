@@ -36,7 +36,7 @@ public sealed class TestGame : IDisposable
         catch (IOException)
         {
         }
-        GameStatics.Reset();
+        Host.Dispose();
         Assert.Empty(Exceptions);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidewhirl.Automation;
 using Tidewhirl;
 using Tidewhirl.Engine;
 
@@ -78,7 +79,7 @@ internal static class Game
         string dir = Directory.CreateTempSubdirectory("tw-difficulty").FullName;
         try
         {
-            var host = new GameHost(new GameHostOptions { DataPath = dir, Seed = seed });
+            using var host = new GameHost(new GameHostOptions { DataPath = dir, Seed = seed });
             GameManager gm = host.Manager;
             gm.dataManager.userDataList[0].guideValue = 7;
             // The start point is the one the game draws for the seed.
@@ -88,7 +89,6 @@ internal static class Game
         }
         finally
         {
-            GameStatics.Reset();
             Directory.Delete(dir, recursive: true);
         }
     }

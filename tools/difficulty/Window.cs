@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidewhirl.Automation;
 using Tidewhirl;
 using Tidewhirl.Engine;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Audio;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 using Color = Raylib_cs.Color;

@@ -20,7 +20,7 @@ public sealed class RaylibWindow : IDisposable
     private long _lastFrameStart;
     private bool _focused;
     // Painted off the main thread so the first frame does not wait for it; handed over once ready.
-    private Task<Art.Bitmap>? _icon = Task.Run(() => Art.AppBadge.Draw(64));
+    private Task<Content.Bitmap>? _icon = Task.Run(() => Content.AppBadge.Draw(64));
 
     public RaylibWindow(WindowOptions options)
     {
@@ -49,6 +49,9 @@ public sealed class RaylibWindow : IDisposable
 
     /// <summary>The window lost the focus since the previous frame.</summary>
     public bool FocusLostThisFrame { get; private set; }
+
+    /// <summary>The window got the focus back since the previous frame.</summary>
+    public bool FocusGainedThisFrame { get; private set; }
 
     /// <summary>Waits for the next frame's turn; returns the real seconds since the previous one (clamped).</summary>
     public float BeginFrame()
@@ -110,10 +113,11 @@ public sealed class RaylibWindow : IDisposable
         }
         bool focused = Raylib.IsWindowFocused();
         FocusLostThisFrame = _focused && !focused;
+        FocusGainedThisFrame = !_focused && focused;
         _focused = focused;
     }
 
-    private static unsafe void SetIcon(Art.Bitmap icon)
+    private static unsafe void SetIcon(Content.Bitmap icon)
     {
         // The window system keeps its own copy, so the pixels need holding only for the call.
         fixed (byte* pixels = icon.Pixels)

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tidewhirl.Engine.Hosting;
 using Raylib_cs;
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Tidewhirl.Desktop.Platform;
 using Tidewhirl.Desktop.Render;
 using Tidewhirl.Engine;
@@ -138,6 +138,7 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => _window.CloseRequested || _device.QuitRequested;
     public bool FocusLostThisFrame => _window.FocusLostThisFrame;
+    public bool FocusGainedThisFrame => _window.FocusGainedThisFrame;
 
     /// <summary>
     /// Milliseconds each rendered frame took, drawing and presenting, without the wait for the next

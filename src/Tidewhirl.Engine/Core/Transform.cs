@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Tidewhirl.Engine;
 
-public enum Space { Self, World }
-
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent/child tree.
 /// World values are cached and recomputed lazily after a change anywhere above.

@@ -19,8 +19,8 @@ public static class AtomicFile
     /// <summary>Far above any save or preference file the game writes; anything larger is not one.</summary>
     public const long ReadLimitBytes = 16L * 1024 * 1024;
 
-    /// <summary>Where writes go; tests swap in a disk that fails.</summary>
-    public static IFileSystem FileSystem { get; set; } = RealFileSystem.Instance;
+    /// <summary>Where the current game's writes go; tests swap in a disk that fails.</summary>
+    public static IFileSystem FileSystem { get => GameContext.Current.FileSystem; set => GameContext.Current.FileSystem = value; }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 

@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace Tidewhirl.Engine.Physics;
 
-/// <summary>Marks an object whose colliders move through trigger zones and get contacts.</summary>
-public sealed class ContactBody : Component
-{
-    protected override void OnCreate() => Mark(true);
-
-    protected override void OnDestroyed() => Mark(false);
-
-    private void Mark(bool isBody)
-    {
-        foreach (Component c in GameObject.Components)
-        {
-            if (c is Collider col)
-            {
-                col.IsBody = isBody;
-            }
-        }
-    }
-}
-
-internal readonly struct WorldShape
-{
-    public WorldShape(Vector3 center, Quaternion rotation, Vector3 half, float radius, bool isSphere)
-    {
-        Center = center;
-        Rotation = rotation;
-        Half = half;
-        Radius = radius;
-        IsSphere = isSphere;
-    }
-
-    public Vector3 Center { get; }
-    public Quaternion Rotation { get; }
-    public Vector3 Half { get; }
-    public float Radius { get; }
-    public bool IsSphere { get; }
-}
-
 /// <summary>
 /// Finds which zones each body overlaps and reports the changes as contact start and end, once
 /// per entry and exit. Bodies are visited in the order they were registered, zones likewise, so

@@ -61,16 +61,3 @@ public sealed class ResourceStore
         return slash < 0 ? path : path.Substring(slash + 1);
     }
 }
-
-/// <summary>A named builder of an object tree; instantiating names the root "&lt;name&gt;(Clone)".</summary>
-public sealed class Template
-{
-    public Template(string name, Func<GameObject> build)
-    {
-        Name = name;
-        Build = build;
-    }
-
-    public string Name { get; }
-    public Func<GameObject> Build { get; }
-}

@@ -11,7 +11,7 @@ namespace Tidewhirl.ADS;
 public class ADSController : Component
 {
     /// <summary>The live controller: the first one created, cleared when that one is destroyed.</summary>
-    public static ADSController? instance;
+    public static ADSController? instance { get => GameContext.Current.Get<ADSController>(); set => GameContext.Current.Set(value); }
 
     /// <summary>Answer of the show requests when nothing could be started.</summary>
     public const int NotInitialised = 1;

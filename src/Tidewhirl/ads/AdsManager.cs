@@ -10,7 +10,7 @@ namespace Tidewhirl;
 /// </summary>
 public class AdsManager : Component
 {
-    public static AdsManager? _Instance;
+    public static AdsManager? _Instance { get => GameContext.Current.Get<AdsManager>(); set => GameContext.Current.Set(value); }
 
     // Coin grant for a watched video: coins, and the delay before they fly (seconds).
     public const int VideoCoins = 80;

@@ -8,7 +8,7 @@ namespace Tidewhirl.FireBase;
 /// </summary>
 public class FireBaseCenter : Component
 {
-    public static FireBaseCenter? Instance { get; private set; }
+    public static FireBaseCenter? Instance { get => GameContext.Current.Get<FireBaseCenter>(); private set => GameContext.Current.Set(value); }
 
     /// <summary>The service may receive events.</summary>
     public bool IsInit { get; private set; }

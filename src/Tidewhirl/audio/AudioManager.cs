@@ -1,3 +1,4 @@
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Audio;
 
@@ -10,7 +11,7 @@ namespace Tidewhirl;
 /// </summary>
 public class AudioManager : Component
 {
-    public static AudioManager? _Instance;
+    public static AudioManager? _Instance { get => GameContext.Current.Get<AudioManager>(); set => GameContext.Current.Set(value); }
 
     /// <summary>Seconds of game time between two calls of the boat's voice.</summary>
     public const float AnimalSoundInterval = 20f;
@@ -28,11 +29,11 @@ public class AudioManager : Component
     /// <summary>Every clip the game ships, as resource paths ("Audio/SE0017").</summary>
     public static readonly string[] Clips =
     {
-        "BT001", "BT002", "BT003",
-        "SE001", "SE002", "SE003", "SE004", "SE005", "SE006", "SE007", "SE008", "SE009",
-        "SE0010", "SE0011", "SE0012", "SE0013", "SE0014", "SE0015",
-        "SE0016", "SE0017", "SE0018", "SE0019", "SE0020", "SE0022", "SE0023", "SE0024", "SE0025", "SE0026",
-        "SEM001", "SEM005", "SEM0012",
+        ClipNames.BT001, ClipNames.BT002, ClipNames.BT003,
+        ClipNames.SE001, ClipNames.SE002, ClipNames.SE003, ClipNames.SE004, ClipNames.SE005, ClipNames.SE006, ClipNames.SE007, ClipNames.SE008, ClipNames.SE009,
+        ClipNames.SE0010, ClipNames.SE0011, ClipNames.SE0012, ClipNames.SE0013, ClipNames.SE0014, ClipNames.SE0015,
+        ClipNames.SE0016, ClipNames.SE0017, ClipNames.SE0018, ClipNames.SE0019, ClipNames.SE0020, ClipNames.SE0022, ClipNames.SE0023, ClipNames.SE0024, ClipNames.SE0025, ClipNames.SE0026,
+        ClipNames.SEM001, ClipNames.SEM005, ClipNames.SEM0012,
     };
 
     protected override void OnCreate()
@@ -57,21 +58,21 @@ public class AudioManager : Component
 
         animalsSounds.Clear();
         animalsRunSounds.Clear();
-        AddShip("chinken", "SE001", "SEM001");
-        AddShip("rbbit", "SE002", "SEM001");
-        AddShip("yezhu", "SE003", "SEM001");
-        AddShip("yangtuo", "SE004", "SEM005");
-        AddShip("horse", "SE005", "SEM005");
-        AddShip("lu", "SE006", "SEM005");
-        AddShip("kongniao", "SE007", "SEM001");
-        AddShip("duanmianxiong", "SE008", "SEM001");
-        AddShip("konglang", "SE009", "SEM001");
-        AddShip("mengma", "SE0010", "SEM001");
-        AddShip("tiger", "SE0011", "SEM001");
-        AddShip("bawanglong", "SE0012", "SEM0012");
-        AddShip("penhuolong", "SE0013", "SEM0012");
-        AddShip("sanjiaolong", "SE0014", "SEM0012");
-        AddShip("feilong", "SE0015", "SEM0012");
+        AddShip("chinken", ClipNames.SE001, ClipNames.SEM001);
+        AddShip("rbbit", ClipNames.SE002, ClipNames.SEM001);
+        AddShip("yezhu", ClipNames.SE003, ClipNames.SEM001);
+        AddShip("yangtuo", ClipNames.SE004, ClipNames.SEM005);
+        AddShip("horse", ClipNames.SE005, ClipNames.SEM005);
+        AddShip("lu", ClipNames.SE006, ClipNames.SEM005);
+        AddShip("kongniao", ClipNames.SE007, ClipNames.SEM001);
+        AddShip("duanmianxiong", ClipNames.SE008, ClipNames.SEM001);
+        AddShip("konglang", ClipNames.SE009, ClipNames.SEM001);
+        AddShip("mengma", ClipNames.SE0010, ClipNames.SEM001);
+        AddShip("tiger", ClipNames.SE0011, ClipNames.SEM001);
+        AddShip("bawanglong", ClipNames.SE0012, ClipNames.SEM0012);
+        AddShip("penhuolong", ClipNames.SE0013, ClipNames.SEM0012);
+        AddShip("sanjiaolong", ClipNames.SE0014, ClipNames.SEM0012);
+        AddShip("feilong", ClipNames.SE0015, ClipNames.SEM0012);
     }
 
     private void AddShip(string model, string voice, string run)

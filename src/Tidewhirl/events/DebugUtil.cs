@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidewhirl.Engine;
 using EngineLog = Tidewhirl.Engine.Log;
 
 namespace Tidewhirl;
@@ -10,7 +11,11 @@ namespace Tidewhirl;
 /// </summary>
 public static class DebugUtil
 {
-    public static bool IsDebug;
+    public static bool IsDebug
+    {
+        get => GameContext.Current.Get<DebugSwitch>()?.On ?? false;
+        set => GameContext.Current.GetOrAdd(() => new DebugSwitch()).On = value;
+    }
 
     public static void Log(object? message) => OutputLog(() => EngineLog.Info(TextOf(message)));
 
@@ -32,4 +37,10 @@ public static class DebugUtil
     }
 
     private static string TextOf(object? message) => message?.ToString() ?? "Null";
+
+    // The switch belongs to one game, like the rest of its state.
+    private sealed class DebugSwitch
+    {
+        public bool On;
+    }
 }

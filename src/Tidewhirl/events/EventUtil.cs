@@ -1,9 +1,11 @@
+using Tidewhirl.Engine;
+
 namespace Tidewhirl;
 
-/// <summary>The one process-wide bus. Scene changes do not clear it.</summary>
+/// <summary>The game's one bus. Scene changes do not clear it; each game has its own.</summary>
 public static class EventUtil
 {
-    public static readonly EventSender sender = new();
+    public static EventSender sender => GameContext.Current.GetOrAdd(() => new EventSender());
 
     public static void ON(string eventType, EventCallback<MyEventArgs> eventHandler) => sender.ON(eventType, eventHandler);
 

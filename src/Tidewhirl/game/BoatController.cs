@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Rendering;
 using Tidewhirl.Engine.Tweens;
@@ -154,7 +155,7 @@ public class BoatController : Component
             GameTime.TimeScale = 1f;
             if (!tenmanSoundPlay)
             {
-                AudioManager._Instance?.PlaySound("SE0026");
+                AudioManager._Instance?.PlaySound(ClipNames.SE0026);
                 tenmanSoundPlay = true;
             }
             canRotated = true;
@@ -341,7 +342,7 @@ public class BoatController : Component
             }
             UIPanelManager._Instance?.PlayGoldCoinAnimation(1);
             zone.SetActive(false);
-            AudioManager._Instance?.PlaySound("SE0020");
+            AudioManager._Instance?.PlaySound(ClipNames.SE0020);
         }
         else if (zone.CompareTag("jumpArea"))
         {
@@ -371,7 +372,7 @@ public class BoatController : Component
 
         if (area.enterDriftArea)
         {
-            AudioManager._Instance?.PlaySound("SE0017");
+            AudioManager._Instance?.PlaySound(ClipNames.SE0017);
             Align(zt);
             if (player is not null && gm is not null && player.guideValue == 3)
             {
@@ -425,7 +426,7 @@ public class BoatController : Component
             }
             _sprayStopIn = SprayStopDelay;
             lastRotatedpoint?.GameObject.GetComponent<RotatedPoint>()?.SetNormalColor();
-            AudioManager._Instance?.PlaySound("SE0019");
+            AudioManager._Instance?.PlaySound(ClipNames.SE0019);
         }
 
         rotatedPoint = null;
@@ -456,7 +457,7 @@ public class BoatController : Component
         }
         xuanyunEffect?.SetActive(true);
         gm.isdead = true;
-        AudioManager._Instance?.PlaySound("SE0025");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0025);
         gm.EndGame(_crashReaction);
         PlayYanWuEffect(false);
         AudioManager._Instance?.StopAnimalSound();
@@ -471,7 +472,7 @@ public class BoatController : Component
         animCtl?.PlayDeathAnimation();
         rotatedPoint = null;
         Transform.Rotation = Quaternion.Identity;
-        AudioManager._Instance?.PlaySound("SE0022");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0022);
         canRotated = false;
         enterRotatedPoint = false;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -78,7 +79,7 @@ public partial class GameManager
         {
             return;
         }
-        AudioManager._Instance?.PlaySound("SE0024");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0024);
         RewardBtns?.GetChild(a).Find("ok")?.GameObject.SetActive(true);
         RewardBtns?.GetChild(a).Find("today")?.GameObject.SetActive(false);
         isGetReward = true;
@@ -102,7 +103,7 @@ public partial class GameManager
         userData player = Player;
         if (player.guideValue == 1 && BackButton is not null)
         {
-            NewPlayerGuide.Instance.ShowMask(BackButton, canvasss, "NavUI/kaishi_anniu_1", null, Vector3.Zero,
+            NewPlayerGuide.Instance.ShowMask(BackButton, canvasss, PictureNames.NavUI_kaishi_anniu_1, null, Vector3.Zero,
                 CloseSigePanel, null);
             player.guideValue += 1;
         }
@@ -124,7 +125,7 @@ public partial class GameManager
 
     public void CloseSigePanel()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         SignPanel.SetActive(false);
         mainPanel.GetComponent<MainPanel>()?.ShowMask();
     }

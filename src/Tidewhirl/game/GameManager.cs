@@ -9,7 +9,8 @@ namespace Tidewhirl;
 
 /// <summary>
 /// Owns a run and the map in use: loads the saves, finds and sets up the panels, places the boat
-/// at a start point, numbers the posts, and shows the result when the boat crashes.
+/// at a start point, numbers the posts, and shows the result when the boat crashes. Which panel
+/// opens which is mapped in ui/README.md.
 /// </summary>
 public partial class GameManager : Component
 {
@@ -18,7 +19,7 @@ public partial class GameManager : Component
     public delegate void restartGameCallBack();
 
     /// <summary>The first manager created; a later one does not replace it.</summary>
-    public static GameManager? _Instance;
+    public static GameManager? _Instance { get => GameContext.Current.Get<GameManager>(); set => GameContext.Current.Set(value); }
 
     /// <summary>
     /// The A key scores a fake run of 21 — a debugging aid. Off unless a developer turns it on
@@ -447,6 +448,14 @@ public partial class GameManager : Component
         {
             PauseOverlay?.Open();
         }
+    }
+
+    /// <summary>
+    /// Back in front: nothing resumes by itself. A run left under the pause overlay waits for the
+    /// player's click there, so a return to the window can never cost a boat.
+    /// </summary>
+    public void ResumeAfterFocusLoss()
+    {
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace Tidewhirl;
 /// <summary>The fog of each map's look: summer, winter, autumn.</summary>
 public class LightingFogSet : Component
 {
-    public static LightingFogSet? _Instacne;
+    public static LightingFogSet? _Instacne { get => GameContext.Current.Get<LightingFogSet>(); set => GameContext.Current.Set(value); }
 
     public Color summer;
     public Color winter;

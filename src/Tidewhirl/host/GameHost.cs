@@ -27,13 +27,17 @@ public sealed class GameHostOptions
 /// <summary>
 /// The real game scene, stepped at a fixed 60 Hz without a window. Tests and the headless
 /// program drive it as a player would: press, hold and release the pointer, click what is on
-/// screen, let time pass, and read what the screen or the save files show.
+/// screen, let time pass, and read what the screen or the save files show. The game lives in a
+/// context of its own (services, scene, singletons), current from here on on the building flow
+/// and during each frame; disposing the host ends it.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     public GameHost(GameHostOptions options)
     {
-        GameStatics.Reset();
+        // The log and the disk come from whoever builds the game; everything else is the game's own.
+        Context = new GameContext(inheritFrom: GameContext.Peek);
+        GameContext.MakeCurrent(Context);
         try
         {
             Directory.CreateDirectory(options.DataPath);
@@ -67,6 +71,7 @@ public sealed class GameHost
         Loop = new FixedStepLoop(Scene);
     }
 
+    public GameContext Context { get; }
     public Scene Scene { get; }
     public GameManager Manager { get; }
     public FixedStepLoop Loop { get; }
@@ -137,11 +142,35 @@ public sealed class GameHost
         Find(path)?.GetComponent<Text>()?.Content ?? throw new InvalidOperationException($"'{path}' has no text label.");
 
     /// <summary>Before the program ends by any clean way: coins in flight land, pending saves are written.</summary>
-    public void PrepareToQuit() => Manager.PrepareToQuit();
+    public void PrepareToQuit() => InContext(Manager.PrepareToQuit);
 
     /// <summary>The window went to the background.</summary>
-    public void FocusLost() => Manager.PauseForFocusLoss();
+    public void FocusLost() => InContext(Manager.PauseForFocusLoss);
+
+    /// <summary>The window is in front again.</summary>
+    public void FocusGained() => InContext(Manager.ResumeAfterFocusLoss);
+
+    /// <summary>Puts the map named as on the command line ("sl", "xd", "zlj") on the menu.</summary>
+    public void ChooseMap(string map) => InContext(() => Manager.RefershMap(Array.IndexOf(Manager.mapsName, map)));
 
     /// <summary>The folder of the three save files.</summary>
-    public string SaveFolder => Path.Combine(Platform.DataPath, "iosXmls");
+    public string SaveFolder => Path.Combine(Context.DataPath, "iosXmls");
+
+    /// <summary>The game is over; the context it was built from becomes current again.</summary>
+    public void Dispose() => Context.Dispose();
+
+    // Calls from outside a frame run with this game current, as a frame does.
+    private void InContext(Action action)
+    {
+        GameContext? previous = GameContext.Peek;
+        GameContext.MakeCurrent(Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            GameContext.MakeCurrent(previous ?? Context);
+        }
+    }
 }

@@ -11,7 +11,7 @@ public class Language
 {
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    private static Language? _instance;
+    private static Language? _instance { get => GameContext.Current.Get<Language>(); set => GameContext.Current.Set(value); }
 
     public Dictionary<string, string> chineseList = new(StringComparer.Ordinal);
     public Dictionary<string, string> englishList = new(StringComparer.Ordinal);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.UI;
@@ -327,13 +328,13 @@ public class AchmentPanel : Component
 
     private void InitGetAllOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         for (int k = 0; k < taskDatalist.Count; k++)
         {
             taskData task = taskDatalist[k];
             if (task.isfinish && !task.isGet)
             {
-                AudioManager._Instance?.PlaySound("SE0020");
+                AudioManager._Instance?.PlaySound(ClipNames.SE0020);
                 Claim(task, TaskCoins);
                 RefreshTaskUI();
             }
@@ -342,13 +343,13 @@ public class AchmentPanel : Component
 
     private void InitLookADSOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         AdsManager._Instance?.WatchVideoGetGoldCoin();
     }
 
     private void InitBackOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         GameObject.SetActive(false);
     }
 
@@ -459,7 +460,7 @@ public class AchmentPanel : Component
         Set(row.TaskText, replace(task.id));
         Set(row.Schedule, UiKit.Number(task.maxnum) + "/" + UiKit.Number(task.maxnum));
         Set(row.Goldnum, "");
-        SetButton(row, "NEWUI/yiwancheng_tubiao", caption: false);
+        SetButton(row, PictureNames.NEWUI_yiwancheng_tubiao, caption: false);
     }
 
     private void WriteOpen(Row row, taskData task, bool skip)
@@ -478,7 +479,7 @@ public class AchmentPanel : Component
         Set(row.Goldnum, "+" + UiKit.Number(skip ? SkipCoins : TaskCoins));
         if (task.curnum == task.maxnum)
         {
-            SetButton(row, "NEWUI/getBtn10", caption: true);
+            SetButton(row, PictureNames.NEWUI_getBtn10, caption: true);
         }
         else
         {

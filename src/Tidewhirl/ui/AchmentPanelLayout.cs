@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.UI;
@@ -29,8 +30,8 @@ public static class AchmentPanelLayout
         panel.SetActive(false);
         Transform p = panel.Transform;
         UiKit.Dim(p);
-        UiKit.Plate(p, "bg", "UI/panel", new Vector2(0f, -20f), new Vector2(700f, 1160f));
-        UiKit.Image(p, "TitleIcon", "UI/task", new Vector2(-150f, 485f), new Vector2(84f, 84f));
+        UiKit.Plate(p, "bg", PictureNames.UI_panel, new Vector2(0f, -20f), new Vector2(700f, 1160f));
+        UiKit.Image(p, "TitleIcon", PictureNames.UI_task, new Vector2(-150f, 485f), new Vector2(84f, 84f));
         UiKit.Label(p, "Title", "TASKS", new Vector2(20f, 485f), new Vector2(300f, 90f), 58f, color: UiKit.Ink, bold: true);
 
         GameObject view = UiKit.Node(p, "Scroll View", new Vector2(0f, ViewY), new Vector2(ViewWidth, ViewHeight));
@@ -60,15 +61,15 @@ public static class AchmentPanelLayout
         scroll.Viewport = vrt;
         scroll.Content = crt;
 
-        UiKit.TextButton(p, "GetAllButton", "UI/button_green", "CLAIM ALL", new Vector2(-160f, -510f),
+        UiKit.TextButton(p, "GetAllButton", PictureNames.UI_button_green, "CLAIM ALL", new Vector2(-160f, -510f),
             new Vector2(290f, 112f), 40f);
-        Button video = UiKit.Button(p, "LookADSButton", "UI/button_blue", new Vector2(160f, -510f), new Vector2(290f, 112f));
-        UiKit.Image(video.Transform, "Icon", "UI/video", new Vector2(-90f, 2f), new Vector2(66f, 66f));
-        UiKit.Image(video.Transform, "Coin", "UI/coin", new Vector2(10f, 2f), new Vector2(54f, 54f));
+        Button video = UiKit.Button(p, "LookADSButton", PictureNames.UI_button_blue, new Vector2(160f, -510f), new Vector2(290f, 112f));
+        UiKit.Image(video.Transform, "Icon", PictureNames.UI_video, new Vector2(-90f, 2f), new Vector2(66f, 66f));
+        UiKit.Image(video.Transform, "Coin", PictureNames.UI_coin, new Vector2(10f, 2f), new Vector2(54f, 54f));
         UiKit.Label(video.Transform, "Text", "+" + UiKit.Number(AdsManager.VideoCoins), new Vector2(80f, 4f),
             new Vector2(110f, 70f), 40f, bold: true, outline: UiKit.Ink.WithAlpha(0.6f));
 
-        UiKit.IconButton(p, "BackButton", "UI/round_button", "UI/close", new Vector2(300f, 525f), new Vector2(100f, 100f));
+        UiKit.IconButton(p, "BackButton", PictureNames.UI_round_button, PictureNames.UI_close, new Vector2(300f, 525f), new Vector2(100f, 100f));
 
         panel.AddComponent<AchmentPanel>();
         return panel;
@@ -88,11 +89,11 @@ public static class AchmentPanelLayout
         RectTransform rt = row.AddComponent<RectTransform>();
         rt.SizeDelta = RowSize;
         Image plate = row.AddComponent<Image>();
-        plate.Sprite = "UI/card";
+        plate.Sprite = PictureNames.UI_card;
         plate.Type = ImageType.Sliced;
         Transform t = row.Transform;
 
-        UiKit.Image(t, "Badge", "UI/round_button", new Vector2(-245f, 0f), new Vector2(86f, 86f));
+        UiKit.Image(t, "Badge", PictureNames.UI_round_button, new Vector2(-245f, 0f), new Vector2(86f, 86f));
         UiKit.Label(t, "Numbre", "", new Vector2(-245f, 2f), new Vector2(80f, 70f), 40f, color: UiKit.Ink, bold: true);
         UiKit.Label(t, "Task_Text", "", new Vector2(-25f, 42f), new Vector2(330f, 80f), 30f, TextAnchor.MiddleLeft,
             UiKit.Ink, bold: true);
@@ -100,16 +101,16 @@ public static class AchmentPanelLayout
         GameObject schedule = UiKit.Node(t, "schedule", new Vector2(-25f, -42f), new Vector2(330f, 44f));
         UiKit.Label(schedule.Transform, "Schedule_Text", "", Vector2.Zero, new Vector2(320f, 44f), 28f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.7f));
-        UiKit.Image(t, "Image", "UI/coin", new Vector2(190f, 55f), new Vector2(46f, 46f));
+        UiKit.Image(t, "Image", PictureNames.UI_coin, new Vector2(190f, 55f), new Vector2(46f, 46f));
         UiKit.Label(t, "Goldnum", "", new Vector2(248f, 55f), new Vector2(80f, 50f), 32f, TextAnchor.MiddleLeft,
             UiKit.Ink, bold: true);
 
         // Unfinished: a quiet plate (a film icon on the skip task); finished: orange with "CLAIM".
-        Button get = UiKit.Button(t, "GetButton", skip ? "UI/button_blue" : "NEWUI/jilu_anniu", new Vector2(220f, -30f),
+        Button get = UiKit.Button(t, "GetButton", skip ? PictureNames.UI_button_blue : PictureNames.NEWUI_jilu_anniu, new Vector2(220f, -30f),
             new Vector2(150f, 84f));
         if (skip)
         {
-            UiKit.Image(get.Transform, "Icon", "UI/video", new Vector2(0f, 2f), new Vector2(56f, 56f));
+            UiKit.Image(get.Transform, "Icon", PictureNames.UI_video, new Vector2(0f, 2f), new Vector2(56f, 56f));
         }
         UiKit.Label(get.Transform, "Text", "CLAIM", new Vector2(0f, 3f), new Vector2(140f, 60f), 32f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.6f)).GameObject.SetActive(false);
@@ -124,13 +125,13 @@ public static class AchmentPanelLayout
         RectTransform rt = row.AddComponent<RectTransform>();
         rt.SizeDelta = RowSize;
         Image plate = row.AddComponent<Image>();
-        plate.Sprite = "UI/card";
+        plate.Sprite = PictureNames.UI_card;
         plate.Type = ImageType.Sliced;
         plate.Color = Locked;
         Transform t = row.Transform;
-        UiKit.Image(t, "Badge", "UI/round_button", new Vector2(-245f, 0f), new Vector2(86f, 86f)).Color = Locked;
+        UiKit.Image(t, "Badge", PictureNames.UI_round_button, new Vector2(-245f, 0f), new Vector2(86f, 86f)).Color = Locked;
         UiKit.Label(t, "Numbre", "", new Vector2(-245f, 2f), new Vector2(80f, 70f), 40f, color: UiKit.Ink, bold: true);
-        UiKit.Image(t, "Lock", "UI/lock", new Vector2(-20f, 0f), new Vector2(84f, 84f));
+        UiKit.Image(t, "Lock", PictureNames.UI_lock, new Vector2(-20f, 0f), new Vector2(84f, 84f));
         UiKit.Label(t, "Text", "Finish the tasks above to unlock", new Vector2(150f, 0f), new Vector2(260f, 120f), 26f,
             color: UiKit.Ink);
         return row;

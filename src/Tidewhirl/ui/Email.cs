@@ -10,7 +10,7 @@ namespace Tidewhirl.Email;
 /// </summary>
 public class Email
 {
-    private static Email? instance;
+    private static Email? instance { get => GameContext.Current.Get<Email>(); set => GameContext.Current.Set(value); }
 
     public string email = "";
     public string subject = "";

@@ -1,3 +1,4 @@
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -29,13 +30,13 @@ public class ExitPanel : Component
 
     public void InitCancelClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         _freeze.Close(GameObject);
     }
 
     public void InitExitClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         GameManager._Instance?.PrepareToQuit();
         Platform.Device.Quit();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.UI;
@@ -51,7 +52,7 @@ public static class GuideTemplates
         RectTransform rt = go.AddComponent<RectTransform>();
         rt.SizeDelta = CaptionSize;
         Image bubble = go.AddComponent<Image>();
-        bubble.Sprite = "UI/panel";
+        bubble.Sprite = PictureNames.UI_panel;
         bubble.Type = ImageType.Sliced;
         bubble.RaycastTarget = false;
         UiKit.Label(go.Transform, "Text", "", Vector2.Zero, CaptionSize - new Vector2(48f, 28f), 34f,
@@ -68,7 +69,7 @@ public static class GuideTemplates
         rt.Pivot = new Vector2(0f, 0.5f);
         rt.SizeDelta = SkipSize;
         Image plate = go.AddComponent<Image>();
-        plate.Sprite = "UI/button_grey";
+        plate.Sprite = PictureNames.UI_button_grey;
         plate.Type = ImageType.Sliced;
         go.AddComponent<Button>();
         UiKit.Label(go.Transform, "Text", "SKIP", new Vector2(0f, 3f), SkipSize - new Vector2(16f, 12f), 32f,
@@ -84,7 +85,7 @@ public static class GuideTemplates
         rt.Pivot = new Vector2(0f, 1f);
         rt.SizeDelta = new Vector2(FingerSize, FingerSize);
         Image hand = go.AddComponent<Image>();
-        hand.Sprite = "NavUI/finger";
+        hand.Sprite = PictureNames.NavUI_finger;
         hand.RaycastTarget = false;
         go.AddComponent<GuideFinger>();
         return go;

@@ -1,3 +1,4 @@
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -19,8 +20,8 @@ public class LoadPanel : Component
     public int mapindex;
     public bool isOnce = true;
 
-    private static readonly string[] MapPictures = { "NEWUI/1", "NEWUI/2", "NEWUI/3" };
-    private static readonly string[] BarPictures = { "NEWUI/load1", "NEWUI/load2", "NEWUI/load3" };
+    private static readonly string[] MapPictures = { PictureNames.NEWUI_1, PictureNames.NEWUI_2, PictureNames.NEWUI_3 };
+    private static readonly string[] BarPictures = { PictureNames.NEWUI_load1, PictureNames.NEWUI_load2, PictureNames.NEWUI_load3 };
 
     // Ticks since the bar was last empty: the fill is counted, not summed, so that 50 steps of
     // 0.02 make exactly a full bar.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -16,13 +17,13 @@ public static class LoadPanelLayout
 
         GameObject bg = UiKit.Panel(p, "bg");
         // Takes every press: nothing behind the loading screen may react.
-        Image picture = UiKit.Image(bg.Transform, "Image", "NEWUI/1", Vector2.Zero, Vector2.Zero, raycast: true);
+        Image picture = UiKit.Image(bg.Transform, "Image", PictureNames.NEWUI_1, Vector2.Zero, Vector2.Zero, raycast: true);
         picture.Rect!.Stretch();
 
-        UiKit.Image(p, "Title", "UI/title", new Vector2(0f, 300f), new Vector2(560f, 300f));
+        UiKit.Image(p, "Title", PictureNames.UI_title, new Vector2(0f, 300f), new Vector2(560f, 300f));
 
-        Image trough = UiKit.Image(p, "Image1", "UI/bar_bg", new Vector2(0f, -430f), BarSize, ImageType.Sliced);
-        Image fill = UiKit.Image(trough.Transform, "Image", "NEWUI/load1", Vector2.Zero, Vector2.Zero, ImageType.Filled);
+        Image trough = UiKit.Image(p, "Image1", PictureNames.UI_bar_bg, new Vector2(0f, -430f), BarSize, ImageType.Sliced);
+        Image fill = UiKit.Image(trough.Transform, "Image", PictureNames.NEWUI_load1, Vector2.Zero, Vector2.Zero, ImageType.Filled);
         fill.Rect!.Stretch(6f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;

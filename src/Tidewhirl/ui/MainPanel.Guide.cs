@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -28,7 +29,7 @@ public partial class MainPanel : Component
         {
             case 2:
             {
-                NewPlayerPanel? mask = Highlight(Star_Button, canvas, "NavUI/kaishi_anniu_1", null, Vector3.Zero,
+                NewPlayerPanel? mask = Highlight(Star_Button, canvas, PictureNames.NavUI_kaishi_anniu_1, null, Vector3.Zero,
                     InitGameStarOnClick, static () => { });
                 // The replay is asked for by the player: nothing to skip.
                 if (isSecondNav)
@@ -39,13 +40,13 @@ public partial class MainPanel : Component
                 break;
             }
             case 5 when !isSecondNav:
-                Highlight(ControlButton, canvas, "NavUI/kongzhi_anniu_1", gm.setLanguage.GetConText(52),
+                Highlight(ControlButton, canvas, PictureNames.NavUI_kongzhi_anniu_1, gm.setLanguage.GetConText(52),
                     new Vector3(100f, 557f, 0f), ControlButtonCallBack, null);
                 player.guideValue += 1;
                 break;
             case 6 when !isSecondNav:
                 closeMake();
-                DisplayOnly(Highlight(nav_Button, canvas, "NavUI/xinshouyindao_anniu_1", null, Vector3.Zero, null, null));
+                DisplayOnly(Highlight(nav_Button, canvas, PictureNames.NavUI_xinshouyindao_anniu_1, null, Vector3.Zero, null, null));
                 player.guideValue += 1;
                 player.IsSecondNav = true;
                 gm.SaveUserData();
@@ -55,16 +56,16 @@ public partial class MainPanel : Component
         switch (rateValus)
         {
             case 1:
-                Highlight(ControlButton, canvas, "NavUI/kongzhi_anniu_1", gm.setLanguage.GetConText(58),
+                Highlight(ControlButton, canvas, PictureNames.NavUI_kongzhi_anniu_1, gm.setLanguage.GetConText(58),
                     new Vector3(100f, 650f, 0f), ControlButtonCallBack, null);
                 player.RateValus += 1;
                 break;
             case 2:
-                Highlight(Set_Button, canvas, "NavUI/xinshouyindao_anniu_1", null, Vector3.Zero, InitSetOnClick, null);
+                Highlight(Set_Button, canvas, PictureNames.NavUI_xinshouyindao_anniu_1, null, Vector3.Zero, InitSetOnClick, null);
                 player.RateValus += 1;
                 break;
             case 3:
-                DisplayOnly(Highlight(Rate_Button, canvas, "NavUI/pingjia_anniu_1", null, Vector3.Zero, null, null));
+                DisplayOnly(Highlight(Rate_Button, canvas, PictureNames.NavUI_pingjia_anniu_1, null, Vector3.Zero, null, null));
                 player.RateValus += 1;
                 closeMake();
                 break;

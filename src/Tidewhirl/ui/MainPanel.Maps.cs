@@ -1,3 +1,4 @@
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -27,9 +28,9 @@ public partial class MainPanel
     public Button Nextmap_Button = null!;
 
     // The music of maps 0, 1 and 2.
-    public string Bgm002 = "Bgm002";
-    public string Bgm003 = "Bgm003";
-    public string Bgm004 = "Bgm004";
+    public string Bgm002 = ClipNames.Bgm002;
+    public string Bgm003 = ClipNames.Bgm003;
+    public string Bgm004 = ClipNames.Bgm004;
 
     /// <summary>Opens the maps the owned ships call for, announcing each; the caller saves the record.</summary>
     public void MapLock()
@@ -60,7 +61,7 @@ public partial class MainPanel
 
     public void OnclickNextMapCallBack()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         switch (mapIndex)
         {
             case 0:
@@ -90,7 +91,7 @@ public partial class MainPanel
 
     public void OnclickPreMapCallBack()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         switch (mapIndex)
         {
             case 1:
@@ -133,16 +134,16 @@ public partial class MainPanel
         switch (index)
         {
             case 0:
-                ShowArrow(Nextmap_Button, "NEWUI/anniu_3", "NEWUI/anniu_3_1");
+                ShowArrow(Nextmap_Button, PictureNames.NEWUI_anniu_3, PictureNames.NEWUI_anniu_3_1);
                 AudioManager._Instance?.PlayBgm(Bgm002);
                 break;
             case 1:
-                ShowArrow(Premap_Button, "NEWUI/anniu_7", "NEWUI/anniu_2_2");
-                ShowArrow(Nextmap_Button, "NEWUI/anniu_6", "NEWUI/anniu_5_2");
+                ShowArrow(Premap_Button, PictureNames.NEWUI_anniu_7, PictureNames.NEWUI_anniu_2_2);
+                ShowArrow(Nextmap_Button, PictureNames.NEWUI_anniu_6, PictureNames.NEWUI_anniu_5_2);
                 AudioManager._Instance?.PlayBgm(Bgm003);
                 break;
             case 2:
-                ShowArrow(Premap_Button, "NEWUI/anniu_4", "NEWUI/anniu_4_1");
+                ShowArrow(Premap_Button, PictureNames.NEWUI_anniu_4, PictureNames.NEWUI_anniu_4_1);
                 AudioManager._Instance?.PlayBgm(Bgm004);
                 break;
             default:

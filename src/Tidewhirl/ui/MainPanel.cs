@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Audio;
 using Tidewhirl.Engine.Tweens;
@@ -212,7 +213,7 @@ public partial class MainPanel : Component
         manager.StartGame(null);
         GameObject.SetActive(false);
         manager.playePanel.SetActive(true);
-        AudioManager._Instance?.PlaySound("BT003");
+        AudioManager._Instance?.PlaySound(ClipNames.BT003);
         PlayPanel? play = manager.playePanel.GetComponent<PlayPanel>();
         if (play is not null)
         {
@@ -227,7 +228,7 @@ public partial class MainPanel : Component
 
     public void InitSelectShipOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         Manager.SelectShipPanel.SetActive(true);
         Manager.SelectShipPanel.GetComponent<SelectShipPanel>()?.ShowMask();
         LightingFogSet._Instacne?.ClsoeFog();
@@ -235,20 +236,20 @@ public partial class MainPanel : Component
 
     public void InitSignOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         Manager.SignPanel.SetActive(true);
     }
 
     public void InitAchmentOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         Manager.AchmentPanel.SetActive(true);
     }
 
     /// <summary>Opens or closes the fold-out column, one button after another; the control button waits for the chain.</summary>
     public void ControlButtonCallBack()
     {
-        AudioManager._Instance?.PlaySound("BT002");
+        AudioManager._Instance?.PlaySound(ClipNames.BT002);
         ControlButton.Interactable = false;
         bool open = ControlButtonClickCount % 2 == 0;
         ControlButtonClickCount += 1;
@@ -291,7 +292,7 @@ public partial class MainPanel : Component
 
     public void InitSetOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         if (Player.finishbout > 4)
         {
             Rate_Button.GameObject.SetActive(true);
@@ -303,14 +304,14 @@ public partial class MainPanel : Component
 
     public void CloseSetPanel()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         setPanel.SetActive(false);
         ADSController.instance?.clearInterstitialAdBySn();
     }
 
     public void InitMuiceOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         IsMusic = !IsMusic;
         Player.isMusic = IsMusic;
         ApplyMusic();
@@ -325,7 +326,7 @@ public partial class MainPanel : Component
 
     public void InitSoundOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         IsSound = !IsSound;
         ApplySound();
         Player.isSound = IsSound;
@@ -334,7 +335,7 @@ public partial class MainPanel : Component
 
     public void InitShakeOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         IsShake = !IsShake;
         if (IsShake)
         {
@@ -363,12 +364,12 @@ public partial class MainPanel : Component
         {
             audioSource.Volume = IsMusic ? 1f : 0f;
         }
-        SetPicture(Music_Nutton, IsMusic ? "NEWUI/muise" : "NEWUI/yinyue_anniu");
+        SetPicture(Music_Nutton, IsMusic ? PictureNames.NEWUI_muise : PictureNames.NEWUI_yinyue_anniu);
     }
 
-    private void ApplySound() => SetPicture(Sound_Button, IsSound ? "NEWUI/sound" : "NEWUI/yinxiao_anniu");
+    private void ApplySound() => SetPicture(Sound_Button, IsSound ? PictureNames.NEWUI_sound : PictureNames.NEWUI_yinxiao_anniu);
 
-    private void ApplyShake() => SetPicture(Shake_Button, IsShake ? "NEWUI/shake" : "NEWUI/zhendong_anniu");
+    private void ApplyShake() => SetPicture(Shake_Button, IsShake ? PictureNames.NEWUI_shake : PictureNames.NEWUI_zhendong_anniu);
 
     private static void SetPicture(Button button, string sprite)
     {
@@ -381,26 +382,26 @@ public partial class MainPanel : Component
 
     public void InitRateOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         Manager.RatePanel.SetActive(true);
         ADSController.instance?.logEvent("ClickRate", null);
     }
 
     public void InitEulaOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         LinkOpener.Open(_settings.WebBaseUrl + "rules.html#ten");
     }
 
     public void InitPrivacyOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         LinkOpener.Open(_settings.WebBaseUrl + "rules.html#pen");
     }
 
     public void InitEmailOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         Email.Email.Instance.SendEmail(_settings.SupportMail, "Reply Contents", "Tidewhirl");
         AdsManager._Instance?.ShowInterstitialAd();
     }
@@ -408,7 +409,7 @@ public partial class MainPanel : Component
     /// <summary>Replays the tutorial from its menu step.</summary>
     public void InitnavOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         Player.guideValue = 2;
         Manager.let();
         ShowMask();
@@ -418,7 +419,7 @@ public partial class MainPanel : Component
 
     public void NOADS()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         NoAdPanel.SetActive(true);
         if (!Manager.isGooGleBuy)
         {
@@ -487,7 +488,7 @@ public partial class MainPanel : Component
 
     public void CloseADSPanel()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         CancelCall(nameof(testAds));
         NoAdPanel.SetActive(false);
         ADSController.instance?.clearInterstitialAdBySn();
@@ -495,7 +496,7 @@ public partial class MainPanel : Component
 
     public void InitNoADSOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         if (Player.isBuyADS || !Manager.isGooGleBuy)
         {
             return;
@@ -510,7 +511,7 @@ public partial class MainPanel : Component
         {
             return;
         }
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         SubscribeBuy();
         Log.Warning("The store is ready but there is no purchase manager to restore purchases.");
     }

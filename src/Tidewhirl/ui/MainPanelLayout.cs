@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -12,7 +13,7 @@ namespace Tidewhirl;
 public static class MainPanelLayout
 {
     public const string MapLogoPath = "MapLogo";
-    public static readonly string[] MapLogos = { "UI/logo_sl", "UI/logo_xd", "UI/logo_zlj" };
+    public static readonly string[] MapLogos = { PictureNames.UI_logo_sl, PictureNames.UI_logo_xd, PictureNames.UI_logo_zlj };
 
     // The fold-out column's group: its children's local positions are the column's own numbers,
     // so the group sits where those numbers land the control button in the top right corner.
@@ -32,24 +33,24 @@ public static class MainPanelLayout
         GameObject panel = UiKit.Panel(canvas, "MainPanel");
         Transform p = panel.Transform;
 
-        UiKit.Image(p, "Title", "UI/title", new Vector2(0f, 330f), new Vector2(440f, 240f));
+        UiKit.Image(p, "Title", PictureNames.UI_title, new Vector2(0f, 330f), new Vector2(440f, 240f));
         UiKit.Node(p, "IconCanvas", new Vector2(-280f, 450f), new Vector2(150f, 150f));
 
         // The chosen animal waits at the start point just under the middle of the view: the map
         // picture sits below it, clear of it, so the player sees what they chose.
         UiKit.Image(p, MapLogoPath, MapLogos[0], new Vector2(0f, MapRowY), new Vector2(340f, 125f));
-        Arrow(p, "Premap_Button", "NEWUI/anniu_7", "NEWUI/anniu_2_2", new Vector2(-285f, MapRowY));
-        Arrow(p, "Nextmap_Button", "NEWUI/anniu_3", "NEWUI/anniu_3_1", new Vector2(285f, MapRowY));
+        Arrow(p, "Premap_Button", PictureNames.NEWUI_anniu_7, PictureNames.NEWUI_anniu_2_2, new Vector2(-285f, MapRowY));
+        Arrow(p, "Nextmap_Button", PictureNames.NEWUI_anniu_3, PictureNames.NEWUI_anniu_3_1, new Vector2(285f, MapRowY));
 
-        Button start = UiKit.Button(p, "Star_Button", "UI/button_green", new Vector2(0f, -325f), new Vector2(440f, 150f));
-        UiKit.Image(start.Transform, "Icon", "UI/play", new Vector2(-140f, 6f), new Vector2(96f, 96f));
+        Button start = UiKit.Button(p, "Star_Button", PictureNames.UI_button_green, new Vector2(0f, -325f), new Vector2(440f, 150f));
+        UiKit.Image(start.Transform, "Icon", PictureNames.UI_play, new Vector2(-140f, 6f), new Vector2(96f, 96f));
         UiKit.Label(start.Transform, "Text", "PLAY", new Vector2(40f, 6f), new Vector2(240f, 110f), 76f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.6f));
 
-        RoundWithCaption(p, "Select_Button", "UI/ship", "SHIPS", new Vector2(-230f, -490f));
-        RoundWithCaption(p, "sign_Button", "UI/calendar", "DAILY", new Vector2(0f, -490f));
-        Button tasks = RoundWithCaption(p, "Achment_Button", "UI/task", "TASKS", new Vector2(230f, -490f));
-        UiKit.Image(tasks.Transform, "redpoint", "UI/red_dot", new Vector2(54f, 54f), new Vector2(44f, 44f))
+        RoundWithCaption(p, "Select_Button", PictureNames.UI_ship, "SHIPS", new Vector2(-230f, -490f));
+        RoundWithCaption(p, "sign_Button", PictureNames.UI_calendar, "DAILY", new Vector2(0f, -490f));
+        Button tasks = RoundWithCaption(p, "Achment_Button", PictureNames.UI_task, "TASKS", new Vector2(230f, -490f));
+        UiKit.Image(tasks.Transform, "redpoint", PictureNames.UI_red_dot, new Vector2(54f, 54f), new Vector2(44f, 44f))
             .GameObject.SetActive(false);
 
         BuildColumn(p);
@@ -68,7 +69,7 @@ public static class MainPanelLayout
 
     private static Button RoundWithCaption(Transform parent, string name, string icon, string caption, Vector2 pos)
     {
-        Button button = UiKit.IconButton(parent, name, "UI/round_button", icon, pos, RoundSize);
+        Button button = UiKit.IconButton(parent, name, PictureNames.UI_round_button, icon, pos, RoundSize);
         UiKit.Label(button.Transform, "Caption", caption, new Vector2(0f, -100f), new Vector2(200f, 48f), 32f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.7f));
         return button;
@@ -79,17 +80,17 @@ public static class MainPanelLayout
     {
         GameObject column = UiKit.Node(panel, "Buttons", ColumnOrigin, Vector2.Zero);
         Transform c = column.Transform;
-        ColumnButton(c, "Set_Button", "UI/gear");
-        ColumnButton(c, "Mail_Button", "UI/mail");
-        ColumnButton(c, "nav_button", "UI/tutorial");
-        ColumnButton(c, "NoLook_Button", "UI/noads");
-        Button control = UiKit.Button(c, "control_Button", "UI/more", Vector2.Zero, ColumnButtonSize, sliced: false);
+        ColumnButton(c, "Set_Button", PictureNames.UI_gear);
+        ColumnButton(c, "Mail_Button", PictureNames.UI_mail);
+        ColumnButton(c, "nav_button", PictureNames.UI_tutorial);
+        ColumnButton(c, "NoLook_Button", PictureNames.UI_noads);
+        Button control = UiKit.Button(c, "control_Button", PictureNames.UI_more, Vector2.Zero, ColumnButtonSize, sliced: false);
         control.Transform.LocalPosition = ControlPosition;
     }
 
     private static void ColumnButton(Transform column, string name, string icon)
     {
-        Button button = UiKit.IconButton(column, name, "UI/round_button", icon, Vector2.Zero, ColumnButtonSize);
+        Button button = UiKit.IconButton(column, name, PictureNames.UI_round_button, icon, Vector2.Zero, ColumnButtonSize);
         button.Transform.LocalPosition = MainPanel.FoldedPosition;
         button.GameObject.SetActive(false);
     }
@@ -99,18 +100,18 @@ public static class MainPanelLayout
         GameObject set = UiKit.Panel(panel, "SetPanel");
         Transform s = set.Transform;
         UiKit.Dim(s);
-        UiKit.Plate(s, "bg", "UI/panel", Vector2.Zero, new Vector2(620f, 840f));
+        UiKit.Plate(s, "bg", PictureNames.UI_panel, Vector2.Zero, new Vector2(620f, 840f));
         UiKit.Label(s, "Title", "SETTINGS", new Vector2(0f, 340f), new Vector2(500f, 90f), 60f, color: UiKit.Ink, bold: true);
-        UiKit.Button(s, "SetBack_Btn", "UI/close", new Vector2(262f, 372f), CloseSize, sliced: false);
+        UiKit.Button(s, "SetBack_Btn", PictureNames.UI_close, new Vector2(262f, 372f), CloseSize, sliced: false);
 
-        Switch(s, "Music_Button", "NEWUI/muise", "MUSIC", new Vector2(-180f, 170f));
-        Switch(s, "Sound_Button", "NEWUI/sound", "SOUND", new Vector2(0f, 170f));
-        Switch(s, "Shake_Button", "NEWUI/shake", "VIBRATE", new Vector2(180f, 170f));
+        Switch(s, "Music_Button", PictureNames.NEWUI_muise, "MUSIC", new Vector2(-180f, 170f));
+        Switch(s, "Sound_Button", PictureNames.NEWUI_sound, "SOUND", new Vector2(0f, 170f));
+        Switch(s, "Shake_Button", PictureNames.NEWUI_shake, "VIBRATE", new Vector2(180f, 170f));
 
-        SmallWithCaption(s, "Privacy_Button", "UI/privacy", "PRIVACY", new Vector2(-110f, -60f));
-        SmallWithCaption(s, "Eula_Button", "UI/eula", "TERMS", new Vector2(110f, -60f));
+        SmallWithCaption(s, "Privacy_Button", PictureNames.UI_privacy, "PRIVACY", new Vector2(-110f, -60f));
+        SmallWithCaption(s, "Eula_Button", PictureNames.UI_eula, "TERMS", new Vector2(110f, -60f));
         // Offered once the player has finished a few runs; on a row of its own so nothing shifts when it appears.
-        Button rate = SmallWithCaption(s, "Rate_Button", "UI/rate", "RATE US", new Vector2(0f, -260f));
+        Button rate = SmallWithCaption(s, "Rate_Button", PictureNames.UI_rate, "RATE US", new Vector2(0f, -260f));
         rate.GameObject.SetActive(false);
 
         set.SetActive(false);
@@ -125,7 +126,7 @@ public static class MainPanelLayout
 
     private static Button SmallWithCaption(Transform parent, string name, string icon, string caption, Vector2 pos)
     {
-        Button button = UiKit.IconButton(parent, name, "UI/round_button", icon, pos, new Vector2(130f, 130f));
+        Button button = UiKit.IconButton(parent, name, PictureNames.UI_round_button, icon, pos, new Vector2(130f, 130f));
         UiKit.Label(button.Transform, "Caption", caption, new Vector2(0f, -92f), new Vector2(180f, 44f), 30f,
             color: UiKit.Ink, bold: true);
         return button;
@@ -139,24 +140,24 @@ public static class MainPanelLayout
         GameObject noAds = UiKit.Panel(panel, "NoAdPanel");
         Transform n = noAds.Transform;
         UiKit.Dim(n);
-        UiKit.Plate(n, "bg", "UI/panel", Vector2.Zero, new Vector2(620f, NoAdsPlateTop * 2f));
+        UiKit.Plate(n, "bg", PictureNames.UI_panel, Vector2.Zero, new Vector2(620f, NoAdsPlateTop * 2f));
         UiKit.Label(n, "Title", "REMOVE ADS", new Vector2(0f, 280f), new Vector2(500f, 90f), 60f, color: UiKit.Ink, bold: true);
-        UiKit.Button(n, "adsBack_Btn", "UI/close", new Vector2(262f, 312f), CloseSize, sliced: false);
-        UiKit.Image(n, "Icon", "UI/noads", new Vector2(0f, 140f), new Vector2(150f, 150f));
+        UiKit.Button(n, "adsBack_Btn", PictureNames.UI_close, new Vector2(262f, 312f), CloseSize, sliced: false);
+        UiKit.Image(n, "Icon", PictureNames.UI_noads, new Vector2(0f, 140f), new Vector2(150f, 150f));
         UiKit.Label(n, "Text", "Play on without banners and breaks between runs.", new Vector2(0f, 20f),
             new Vector2(520f, 100f), 32f, color: UiKit.Ink);
 
-        Button money = UiKit.Button(n, "Money_Button", "UI/button_green", new Vector2(0f, -120f), new Vector2(360f, 120f));
+        Button money = UiKit.Button(n, "Money_Button", PictureNames.UI_button_green, new Vector2(0f, -120f), new Vector2(360f, 120f));
         Transform m = money.Transform;
         UiKit.Label(m, "Text", "", new Vector2(-70f, 4f), new Vector2(70f, 90f), 48f, TextAnchor.MiddleRight, bold: true,
             outline: UiKit.Ink.WithAlpha(0.6f));
         UiKit.Label(m, "num", "", new Vector2(45f, 4f), new Vector2(160f, 90f), 52f, TextAnchor.MiddleLeft, bold: true,
             outline: UiKit.Ink.WithAlpha(0.6f));
-        UiKit.Image(m, "Image", "UI/lock", Vector2.Zero, new Vector2(80f, 80f)).GameObject.SetActive(false);
+        UiKit.Image(m, "Image", PictureNames.UI_lock, Vector2.Zero, new Vector2(80f, 80f)).GameObject.SetActive(false);
 
-        UiKit.TextButton(n, "Buyed_Button", "UI/button_grey", "PURCHASED", new Vector2(0f, -120f), new Vector2(360f, 120f))
+        UiKit.TextButton(n, "Buyed_Button", PictureNames.UI_button_grey, "PURCHASED", new Vector2(0f, -120f), new Vector2(360f, 120f))
             .GameObject.SetActive(false);
-        UiKit.TextButton(n, "Recover_Button", "UI/button_blue", "RESTORE", new Vector2(0f, -265f), new Vector2(300f, 100f), 38f);
+        UiKit.TextButton(n, "Recover_Button", PictureNames.UI_button_blue, "RESTORE", new Vector2(0f, -265f), new Vector2(300f, 100f), 38f);
 
         noAds.SetActive(false);
     }

@@ -27,7 +27,7 @@ public class NewPlayerGuide
     private const float CaptionGap = 16f;
     private const float FingerClearance = 150f;
 
-    private static NewPlayerGuide? instance;
+    private static NewPlayerGuide? instance { get => GameContext.Current.Get<NewPlayerGuide>(); set => GameContext.Current.Set(value); }
 
     public static NewPlayerGuide Instance => instance ??= new NewPlayerGuide();
 

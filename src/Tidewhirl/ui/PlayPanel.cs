@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Tweens;
 using Tidewhirl.Engine.UI;
@@ -133,7 +134,7 @@ public class PlayPanel : Component
 
         if (Player.maxScore < Score)
         {
-            AudioManager._Instance?.PlaySound("SE0018");
+            AudioManager._Instance?.PlaySound(ClipNames.SE0018);
             BestImage.GameObject.SetActive(true);
             RetryButton.GameObject.SetActive(true);
             (isRevive ? AddGoldADSButton : WacthButton).GameObject.SetActive(true);
@@ -155,7 +156,7 @@ public class PlayPanel : Component
         if (g == 4 && !Player.IsSecondNav)
         {
             string caption = Manager.setLanguage.GetConText(51);
-            NewPlayerGuide.Instance.ShowMask(WacthButton, Manager.canvasss, "NavUI/jilulookvedio_anniugk", caption,
+            NewPlayerGuide.Instance.ShowMask(WacthButton, Manager.canvasss, PictureNames.NavUI_jilulookvedio_anniugk, caption,
                 new Vector3(0f, -667f, 0f), Mask, navSkip);
             Player.guideValue += 1;
         }
@@ -193,7 +194,7 @@ public class PlayPanel : Component
     }
 
     private void ShowBackGuide() =>
-        NewPlayerGuide.Instance.ShowMask(RetryButton, Manager.canvasss, "NavUI/kaishi_anniu_1", null, Vector3.Zero,
+        NewPlayerGuide.Instance.ShowMask(RetryButton, Manager.canvasss, PictureNames.NavUI_kaishi_anniu_1, null, Vector3.Zero,
             InitBackOnClick, null);
 
     /// <summary>Hides every result control.</summary>
@@ -300,7 +301,7 @@ public class PlayPanel : Component
     private void InitWacthOnClick()
     {
         BackToRun();
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         hurtImage.SetActive(false);
         isRevive = true;
         Score.Content = "";
@@ -310,7 +311,7 @@ public class PlayPanel : Component
 
     private void InitLookADSOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         AdsManager._Instance?.WatchVideoGetGoldCoin();
     }
 
@@ -375,7 +376,7 @@ public class PlayPanel : Component
         GameManager manager = Manager;
         _entrance.Finish();
         manager.RenewalTask();
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         OnSecondNavLet();
         if (resetFirst)
         {

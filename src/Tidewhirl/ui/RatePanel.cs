@@ -1,5 +1,6 @@
 using System.Collections;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -67,7 +68,7 @@ public class RatePanel : Component
         {
             return;
         }
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         StartRoutine(InitStar());
         Transform stars = Parent.Transform;
         if (IsLit(stars.GetChild(i)))
@@ -88,7 +89,7 @@ public class RatePanel : Component
 
     private int InitStarNums()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         int lit = 0;
         if (Parent is not null)
         {
@@ -142,7 +143,7 @@ public class RatePanel : Component
 
     private void InitBackOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         if (Player.RateValus == 0)
         {
             Player.RateValus += 1;

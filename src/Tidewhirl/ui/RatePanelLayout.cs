@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -17,7 +18,7 @@ public static class RatePanelLayout
         GameObject panel = UiKit.Panel(canvas, "RatePanel");
         UiKit.Dim(panel.Transform);
 
-        Image bg = UiKit.Plate(panel.Transform, "bg", "UI/panel", new Vector2(0f, 40f), new Vector2(640f, 700f));
+        Image bg = UiKit.Plate(panel.Transform, "bg", PictureNames.UI_panel, new Vector2(0f, 40f), new Vector2(640f, 700f));
         // The title is a table text, filled in when the dialog is set up.
         UiKit.Label(bg.Transform, "Text", "", new Vector2(0f, 250f), new Vector2(560f, 110f), 46f, color: UiKit.Ink,
             bold: true);
@@ -30,14 +31,14 @@ public static class RatePanelLayout
         for (int i = 0; i < StarCount; i++)
         {
             float x = (i - (StarCount - 1) / 2f) * StarPitch;
-            Button star = UiKit.Button(stars.Transform, "Star" + (i + 1), "UI/star_empty", new Vector2(x, 0f),
+            Button star = UiKit.Button(stars.Transform, "Star" + (i + 1), PictureNames.UI_star_empty, new Vector2(x, 0f),
                 new Vector2(StarSize, StarSize), sliced: false);
-            UiKit.Image(star.Transform, "On", "UI/star", Vector2.Zero, new Vector2(StarSize, StarSize));
+            UiKit.Image(star.Transform, "On", PictureNames.UI_star, Vector2.Zero, new Vector2(StarSize, StarSize));
         }
 
-        UiKit.TextButton(panel.Transform, "Rate_Button", "UI/button_green", "RATE", new Vector2(0f, -230f),
+        UiKit.TextButton(panel.Transform, "Rate_Button", PictureNames.UI_button_green, "RATE", new Vector2(0f, -230f),
             new Vector2(300f, 120f));
-        UiKit.IconButton(panel.Transform, "BackButton", "UI/round_button", "UI/close", new Vector2(290f, 360f),
+        UiKit.IconButton(panel.Transform, "BackButton", PictureNames.UI_round_button, PictureNames.UI_close, new Vector2(290f, 360f),
             new Vector2(96f, 96f));
 
         // Hidden before the component wakes: the dialog is not open at start.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.UI;
@@ -352,7 +353,7 @@ public class ScrollRectCenter : Component
         menu?.MapLock();
         dataManager!.SaveXml(Tools.GetXmlByType(dataManager.ShopList), DataManager.ShopFile);
         gm.SaveUserData();
-        AudioManager._Instance?.PlaySound("SE0016");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0016);
         // The bought ship's own voice, once the purchase chime has started.
         string voice = ShipVoice(c);
         CallLater("BoughtVoice", 0.1f, () => AudioManager._Instance?.PlaySound(voice));

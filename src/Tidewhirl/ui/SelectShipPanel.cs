@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Rendering;
 using Tidewhirl.Engine.Resources;
@@ -76,19 +77,19 @@ public class SelectShipPanel : Component
 
     public void InitBuyOnclick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         ScrollRectCenter?.CurenIndex();
     }
 
     public void InitLookVidioOnclick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         AdsManager._Instance?.WatchVideoAnimals();
     }
 
     public void CloseSelectPanel()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         GameObject.SetActive(false);
     }
 
@@ -103,7 +104,7 @@ public class SelectShipPanel : Component
     /// <summary>One card along; the glide then settles on whichever card is nearest.</summary>
     private void Step(int direction)
     {
-        AudioManager._Instance?.PlaySound("SE0023");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0023);
         if (ScrollRectCenter is null || Scrollbar is null)
         {
             return;
@@ -135,7 +136,7 @@ public class SelectShipPanel : Component
             NoBuy?.SetActive(false);
             Lock?.SetActive(false);
             SetOverBuyText(inUse ? 13 : 11);
-            SetBuyPicture(inUse ? "NEWUI/btn_2" : "NEWUI/anniudi_4");
+            SetBuyPicture(inUse ? PictureNames.NEWUI_btn_2 : PictureNames.NEWUI_anniudi_4);
             statusImage2?.GameObject.SetActive(!inUse);
             statusImage1?.GameObject.SetActive(inUse);
         }
@@ -146,7 +147,7 @@ public class SelectShipPanel : Component
             NoBuy?.SetActive(true);
             OverBuyte?.SetActive(false);
             Lock?.SetActive(true);
-            SetBuyPicture(tooDear ? "NEWUI/btn_2" : "NEWUI/anniudi_4");
+            SetBuyPicture(tooDear ? PictureNames.NEWUI_btn_2 : PictureNames.NEWUI_anniudi_4);
         }
     }
 
@@ -175,11 +176,11 @@ public class SelectShipPanel : Component
         switch (player.level)
         {
             case 1 when RightButton is not null:
-                guide.ShowMask(RightButton, gm.canvasss, "NavUI/btnright_1", null, Vector3.Zero, InitRightOnClick, null);
+                guide.ShowMask(RightButton, gm.canvasss, PictureNames.NavUI_btnright_1, null, Vector3.Zero, InitRightOnClick, null);
                 player.level += 1;
                 break;
             case 2 when BuyButton is not null:
-                guide.ShowMask(BuyButton, gm.canvasss, "NavUI/pingjia_anniu_1", gm.setLanguage.GetConText(53),
+                guide.ShowMask(BuyButton, gm.canvasss, PictureNames.NavUI_pingjia_anniu_1, gm.setLanguage.GetConText(53),
                     new Vector3(0f, -360f, 0f), () => ScrollRectCenter?.CurenIndex(), null);
                 player.level += 1;
                 break;
@@ -195,7 +196,7 @@ public class SelectShipPanel : Component
     private void ShowBadgeStep()
     {
         GameManager gm = Manager;
-        MainPanel.DisplayOnly(NewPlayerGuide.Instance.ShowMask(statusImage1, gm.canvasss, "NavUI/tubiao_2_1",
+        MainPanel.DisplayOnly(NewPlayerGuide.Instance.ShowMask(statusImage1, gm.canvasss, PictureNames.NavUI_tubiao_2_1,
             gm.setLanguage.GetConText(54), new Vector3(0f, -270f, 0f), null, null));
         gm.SaveUserData();
         gm.mainPanel.GetComponent<MainPanel>()?.closeMake();

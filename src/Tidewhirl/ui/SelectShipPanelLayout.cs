@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Rendering;
 using Tidewhirl.Engine.Resources;
@@ -36,7 +37,7 @@ public static class SelectShipPanelLayout
 
         // A deep-water backdrop that lets the showroom models stand out. Opaque: the world behind it
         // then need not be drawn at all.
-        Image backdrop = UiKit.Image(p, "bg", "UI/white", Vector2.Zero, Vector2.Zero, raycast: true);
+        Image backdrop = UiKit.Image(p, "bg", PictureNames.UI_white, Vector2.Zero, Vector2.Zero, raycast: true);
         backdrop.Rect!.Stretch();
         backdrop.Color = Color.Hex("#16324f");
         UiKit.Label(p, "Title", "SHIPS", new Vector2(0f, 560f), new Vector2(400f, 90f), 60f, bold: true,
@@ -44,26 +45,26 @@ public static class SelectShipPanelLayout
 
         BuildCarousel(p);
 
-        UiKit.IconButton(p, "LeftButton", "UI/round_button", "UI/arrow_left", new Vector2(-305f, SlotY), Round);
-        UiKit.IconButton(p, "RightButton", "UI/round_button", "UI/arrow_right", new Vector2(305f, SlotY), Round);
+        UiKit.IconButton(p, "LeftButton", PictureNames.UI_round_button, PictureNames.UI_arrow_left, new Vector2(-305f, SlotY), Round);
+        UiKit.IconButton(p, "RightButton", PictureNames.UI_round_button, PictureNames.UI_arrow_right, new Vector2(305f, SlotY), Round);
 
         // Badges are buttons only so that the guide can copy and ring them; they do nothing when pressed.
         // Badges sit on the card's top left corner, the padlock on its picture.
-        UiKit.Button(p, "statusImage1", "UI/status_inuse", new Vector2(-235f, SlotY + 330f), Round, sliced: false);
-        UiKit.Button(p, "statusImage2", "UI/status_owned", new Vector2(-235f, SlotY + 330f), Round, sliced: false)
+        UiKit.Button(p, "statusImage1", PictureNames.UI_status_inuse, new Vector2(-235f, SlotY + 330f), Round, sliced: false);
+        UiKit.Button(p, "statusImage2", PictureNames.UI_status_owned, new Vector2(-235f, SlotY + 330f), Round, sliced: false)
             .GameObject.SetActive(false);
-        UiKit.Image(p, "Lock", "UI/lock", new Vector2(180f, SlotY - 190f), new Vector2(110f, 110f));
+        UiKit.Image(p, "Lock", PictureNames.UI_lock, new Vector2(180f, SlotY - 190f), new Vector2(110f, 110f));
 
         BuildBuyButton(p);
 
-        Button video = UiKit.Button(p, "LookVideoButton", "UI/button_blue", new Vector2(0f, -585f), new Vector2(300f, 96f));
-        UiKit.Image(video.Transform, "Icon", "UI/video", new Vector2(-95f, 2f), new Vector2(64f, 64f));
-        UiKit.Image(video.Transform, "Coin", "UI/coin", new Vector2(10f, 2f), new Vector2(52f, 52f));
+        Button video = UiKit.Button(p, "LookVideoButton", PictureNames.UI_button_blue, new Vector2(0f, -585f), new Vector2(300f, 96f));
+        UiKit.Image(video.Transform, "Icon", PictureNames.UI_video, new Vector2(-95f, 2f), new Vector2(64f, 64f));
+        UiKit.Image(video.Transform, "Coin", PictureNames.UI_coin, new Vector2(10f, 2f), new Vector2(52f, 52f));
         UiKit.Label(video.Transform, "Text", "+" + UiKit.Number(AdsManager.VideoCoins), new Vector2(80f, 4f),
             new Vector2(110f, 70f), 40f, bold: true, outline: UiKit.Ink.WithAlpha(0.6f));
 
         // Top right: the coin counter holds the top left corner.
-        UiKit.IconButton(p, "Back_Btn", "UI/round_button", "UI/close", new Vector2(300f, 575f), new Vector2(104f, 104f));
+        UiKit.IconButton(p, "Back_Btn", PictureNames.UI_round_button, PictureNames.UI_close, new Vector2(300f, 575f), new Vector2(104f, 104f));
 
         // The showroom light: from the viewer's side and a little above, so the models' faces are lit.
         var light = new GameObject("ShowroomLight", p);
@@ -119,7 +120,7 @@ public static class SelectShipPanelLayout
         RectTransform rt = card.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(CardWidth, CardHeight);
         Image plate = card.AddComponent<Image>();
-        plate.Sprite = "UI/card";
+        plate.Sprite = PictureNames.UI_card;
         plate.Type = ImageType.Sliced;
 
         UiKit.Image(card.Transform, "Image", null, new Vector2(0f, -20f), new Vector2(440f, 440f)).PreserveAspect = true;
@@ -130,7 +131,7 @@ public static class SelectShipPanelLayout
 
     private static void BuildBuyButton(Transform p)
     {
-        Button buy = UiKit.Button(p, "BuyButton", "NEWUI/anniudi_4", new Vector2(0f, -455f), BuySize);
+        Button buy = UiKit.Button(p, "BuyButton", PictureNames.NEWUI_anniudi_4, new Vector2(0f, -455f), BuySize);
 
         // Owned ship: "Use" or "In Use" (table texts, filled in every time the centred ship changes).
         GameObject over = UiKit.Node(buy.Transform, "OverBuy", new Vector2(0f, 4f), BuySize - new Vector2(20f, 16f));
@@ -142,7 +143,7 @@ public static class SelectShipPanelLayout
 
         // Ship not owned: its price in coins.
         GameObject noBuy = UiKit.Node(buy.Transform, "NoBuy", Vector2.Zero, BuySize);
-        UiKit.Image(noBuy.Transform, "Coin", "UI/coin", new Vector2(-70f, 3f), new Vector2(60f, 60f));
+        UiKit.Image(noBuy.Transform, "Coin", PictureNames.UI_coin, new Vector2(-70f, 3f), new Vector2(60f, 60f));
         UiKit.Label(noBuy.Transform, "Text", "", new Vector2(30f, 4f), new Vector2(140f, 80f), 44f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.6f));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewhirl.ADS;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -25,7 +26,7 @@ public class SignPanel : Component
 
     public void InitBackOnClick()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         GameObject.SetActive(false);
         if (Player.guideValue > 6)
         {
@@ -48,7 +49,7 @@ public class SignPanel : Component
             Log.Error("The sign-in guide has no canvas or no first reward button.");
             return;
         }
-        NewPlayerGuide.Instance.ShowMask(first, canvas, "NavUI/sign05_1", manager.setLanguage.GetConText(47),
+        NewPlayerGuide.Instance.ShowMask(first, canvas, PictureNames.NavUI_sign05_1, manager.setLanguage.GetConText(47),
             new Vector3(0f, -120f, 0f), manager.GetRewradCallBack, () => GameObject.SetActive(false));
         Player.guideValue += 1;
     }

@@ -1,3 +1,4 @@
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -21,7 +22,7 @@ public class Task_Item : Component
 
     public void GetAll()
     {
-        AudioManager._Instance?.PlaySound("BT001");
+        AudioManager._Instance?.PlaySound(ClipNames.BT001);
         AchmentPanel? list = AchmentPanel;
         if (list is null || Id < 0 || Id >= list.taskDatalist.Count)
         {
@@ -37,11 +38,11 @@ public class Task_Item : Component
         }
         else if (task.isfinish && !task.isGet)
         {
-            AudioManager._Instance?.PlaySound("SE0024");
+            AudioManager._Instance?.PlaySound(ClipNames.SE0024);
             Image? picture = Button?.GameObject.GetComponent<Image>();
             if (picture is not null)
             {
-                picture.Sprite = "NEWUI/jilu_anniu";
+                picture.Sprite = PictureNames.NEWUI_jilu_anniu;
             }
             list.Claim(task, AchmentPanel.TaskCoins);
             list.RefreshTaskUI();
@@ -66,7 +67,7 @@ public class Task_Item : Component
             Log.Warning($"Task {id} was already granted; the skip video pays nothing more.");
             return;
         }
-        AudioManager._Instance?.PlaySound("SE0024");
+        AudioManager._Instance?.PlaySound(ClipNames.SE0024);
         list.Claim(task, AchmentPanel.SkipCoins);
         list.RefreshTaskUI();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -12,12 +13,12 @@ public static class ThirteenPanelLayout
         GameObject panel = UiKit.Panel(canvas, "ThirteenPanel");
         Transform p = panel.Transform;
         UiKit.Dim(p);
-        UiKit.Plate(p, "bg", "UI/panel", new Vector2(0f, 40f), new Vector2(600f, 460f));
+        UiKit.Plate(p, "bg", PictureNames.UI_panel, new Vector2(0f, 40f), new Vector2(600f, 460f));
         UiKit.Label(p, "Title", "HOW OLD ARE YOU?", new Vector2(0f, 190f), new Vector2(520f, 80f), 50f, color: UiKit.Ink, bold: true);
         UiKit.Label(p, "Text", "Are you 13 years old or older?", new Vector2(0f, 90f), new Vector2(520f, 90f), 36f,
             color: UiKit.Ink);
-        UiKit.TextButton(p, "IsThirteen_Btn", "UI/button_green", "13 OR OLDER", new Vector2(0f, -30f), new Vector2(420f, 110f), 40f);
-        UiKit.TextButton(p, "NoThirteen_Btn", "UI/button_blue", "UNDER 13", new Vector2(0f, -150f), new Vector2(420f, 110f), 40f);
+        UiKit.TextButton(p, "IsThirteen_Btn", PictureNames.UI_button_green, "13 OR OLDER", new Vector2(0f, -30f), new Vector2(420f, 110f), 40f);
+        UiKit.TextButton(p, "NoThirteen_Btn", PictureNames.UI_button_blue, "UNDER 13", new Vector2(0f, -150f), new Vector2(420f, 110f), 40f);
         panel.AddComponent<ThirteenPanel>();
         panel.SetActive(false);
         return panel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -22,7 +23,7 @@ public static class TipItemLayout
         var root = new GameObject("TipPrefab");
         root.AddComponent<RectTransform>().SizeDelta = Size;
         Image plate = root.AddComponent<Image>();
-        plate.Sprite = "UI/tip";
+        plate.Sprite = PictureNames.UI_tip;
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
         UiKit.Label(root.Transform, "Text", "", Vector2.Zero, Size - new Vector2(40f, 16f), 34f, bold: true, outline: UiKit.Ink.WithAlpha(0.5f));

@@ -13,7 +13,7 @@ namespace Tidewhirl;
 /// </summary>
 public class UIPanelManager : Component
 {
-    public static UIPanelManager? _Instance;
+    public static UIPanelManager? _Instance { get => GameContext.Current.Get<UIPanelManager>(); set => GameContext.Current.Set(value); }
 
     // Coin flight: seconds along the path, and the path's pieces per segment.
     public const float CoinFlightSeconds = 0.3f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -26,11 +27,11 @@ public static class UIPanelManagerLayout
 
         GameObject counter = UiKit.Node(r, "GoldCoin", CounterPosition, CounterSize);
         Transform c = counter.Transform;
-        UiKit.Image(c, "bg", "UI/bar_bg", Vector2.Zero, CounterSize, ImageType.Sliced);
-        UiKit.Image(c, "Coin", "UI/coin", CoinIconOffset, new Vector2(84f, 84f));
+        UiKit.Image(c, "bg", PictureNames.UI_bar_bg, Vector2.Zero, CounterSize, ImageType.Sliced);
+        UiKit.Image(c, "Coin", PictureNames.UI_coin, CoinIconOffset, new Vector2(84f, 84f));
         Text count = UiKit.Label(c, "GoldCount", "0", new Vector2(30f, 0f), new Vector2(170f, 70f), 44f,
             TextAnchor.MiddleLeft, UiKit.Gold, bold: true, outline: UiKit.Ink.WithAlpha(0.8f));
-        Image flying = UiKit.Image(c, "FlyingCoin", "UI/coin", FlightStart - CounterPosition, new Vector2(72f, 72f));
+        Image flying = UiKit.Image(c, "FlyingCoin", PictureNames.UI_coin, FlightStart - CounterPosition, new Vector2(72f, 72f));
         flying.GameObject.SetActive(false);
 
         GameObject path = UiKit.Panel(r, "CoinPoints");
@@ -40,7 +41,7 @@ public static class UIPanelManagerLayout
             points[i] = UiKit.Node(path.Transform, "Point" + UiKit.Number(i + 1), FlightPath[i], Vector2.Zero).Transform;
         }
 
-        Image light = UiKit.Image(r, "huxiLight", "UI/glow", Vector2.Zero, Vector2.Zero, raycast: true);
+        Image light = UiKit.Image(r, "huxiLight", PictureNames.UI_glow, Vector2.Zero, Vector2.Zero, raycast: true);
         light.Rect!.Stretch();
         light.GameObject.AddComponent<Button>();
         light.GameObject.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidewhirl.Content;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -61,7 +62,7 @@ public static class UiKit
     {
         GameObject go = Panel(parent, name);
         Image image = go.AddComponent<Image>();
-        image.Sprite = "UI/white";
+        image.Sprite = PictureNames.UI_white;
         image.Color = new Color(0f, 0f, 0f, alpha);
         return image;
     }
@@ -115,8 +116,8 @@ public static class UiKit
     /// A horizontal bar: background, and a fill child ("Fill Area/Fill") whose right edge follows the
     /// value from 0 to 1. Not draggable.
     /// </summary>
-    public static Slider Bar(Transform parent, string name, Vector2 pos, Vector2 size, string background = "UI/bar_bg",
-        string fill = "UI/bar_fill")
+    public static Slider Bar(Transform parent, string name, Vector2 pos, Vector2 size, string background = PictureNames.UI_bar_bg,
+        string fill = PictureNames.UI_bar_fill)
     {
         GameObject go = Node(parent, name, pos, size);
         Slider slider = go.AddComponent<Slider>();

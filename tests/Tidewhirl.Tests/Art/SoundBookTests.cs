@@ -1,4 +1,4 @@
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Xunit.Abstractions;
 
 namespace Tidewhirl.Tests.Art;
@@ -7,24 +7,22 @@ public class SoundBookTests(ITestOutputHelper output)
 {
     private static readonly SoundBook Book = new();
 
-    // The ships' voices are asked for as "SE00" + (index + 1), which a scan of literals cannot see.
+    // The ships' voices are asked for as "SE00" + (index + 1); every other name the game uses is a constant.
     private static IEnumerable<string> BuiltNames() =>
         Enumerable.Range(1, 15).Select(i => "SE00" + i).Concat(SoundBook.MusicNames);
 
     [Fact]
-    public void EveryClipTheGameNamesIsMade()
+    public void Every_clip_the_game_names_is_made_and_every_clip_has_a_name()
     {
-        var names = GameSourceNames.Clips.Concat(BuiltNames())
-            .Concat(["BT001", "BT002", "BT003", "SE0016", "SE0017", "SE0018", "SE0019", "SE0020", "SE0022",
-                "SE0023", "SE0024", "SE0025", "SE0026", "SEM001", "SEM005", "SEM0012"])
-            .ToHashSet();
-        var missing = names.Where(n => !SoundBook.IsKnown(n)).OrderBy(n => n).ToList();
+        IReadOnlyList<string> constants = ContentNames.Constants(typeof(ClipNames));
+        var missing = constants.Concat(BuiltNames()).Concat(AudioManager.Clips).Where(n => !SoundBook.IsKnown(n)).Distinct().OrderBy(n => n).ToList();
         Assert.True(missing.Count == 0, "no clip for: " + string.Join(", ", missing));
+        Assert.Equal(SoundBook.Names.Order(StringComparer.Ordinal), constants.Order(StringComparer.Ordinal));
         Assert.Same(Book.Get("SE0020"), Book.Get("Audio/SE0020"));
     }
 
     [Fact]
-    public void UnknownClipIsNone()
+    public void Unknown_clip_is_none()
     {
         Assert.False(SoundBook.IsKnown("SE0021"));
         Assert.Null(Book.Get("SE0021"));
@@ -44,7 +42,7 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ClipsAreAudibleUnclippedDistinctAndOfFittingLength()
+    public void Clips_are_audible_unclipped_distinct_and_of_fitting_length()
     {
         TimeSpan took = new SoundBook().MakeAll();
         output.WriteLine($"{SoundBook.Names.Count} clips made in {took.TotalMilliseconds:F0} ms (cold, all cores)");
@@ -70,7 +68,7 @@ public class SoundBookTests(ITestOutputHelper output)
     [InlineData("Bgm002")]
     [InlineData("Bgm003")]
     [InlineData("Bgm004")]
-    public void MusicLoopJoinsQuietlyAndKeepsPlayingAcrossTheJoin(string name)
+    public void Music_loop_joins_quietly_and_keeps_playing_across_the_join(string name)
     {
         short[] s = Book.Get(name)!.Samples;
         Assert.InRange(s[0], -300, 300);
@@ -83,7 +81,7 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void MakingIsRepeatable()
+    public void Making_is_repeatable()
     {
         foreach (string name in SoundBook.Names)
         {

@@ -1,5 +1,5 @@
 using System.Net.Sockets;
-using Tidewhirl.Desktop.Art;
+using Tidewhirl.Content;
 using Tidewhirl.Desktop.Platform;
 using Tidewhirl.Desktop.Window;
 using Tidewhirl.Engine;

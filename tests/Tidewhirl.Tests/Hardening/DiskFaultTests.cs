@@ -81,7 +81,7 @@ public sealed class DiskFaultTests : IDisposable
         {
             string blocker = Path.Combine(parent, "a file");
             File.WriteAllText(blocker, "not a folder");
-            var host = new GameHost(new GameHostOptions
+            using var host = new GameHost(new GameHostOptions
             {
                 DataPath = Path.Combine(blocker, "tidewhirl"),
                 Clock = new ManualClock(Screen.Noon.ToUniversalTime()),
@@ -108,7 +108,6 @@ public sealed class DiskFaultTests : IDisposable
         }
         finally
         {
-            GameStatics.Reset();
             Directory.Delete(parent, recursive: true);
         }
     }
@@ -120,7 +119,7 @@ public sealed class DiskFaultTests : IDisposable
         string dataDir = Path.Combine(parent, "Mes parties", "Tidewhirl \u00e9t\u00e9 \u6d77 \u00fc");
         try
         {
-            var first = new GameHost(new GameHostOptions { DataPath = dataDir, Clock = new ManualClock(Screen.Noon.ToUniversalTime()) });
+            using var first = new GameHost(new GameHostOptions { DataPath = dataDir, Clock = new ManualClock(Screen.Noon.ToUniversalTime()) });
             first.Step(50);
             first.Click("Canvas/SignPanel/Buttons/#0");
             first.RunSeconds(0.5);
@@ -130,7 +129,7 @@ public sealed class DiskFaultTests : IDisposable
             first.Manager.EndGame(null);
             first.Step();
 
-            var second = new GameHost(new GameHostOptions { DataPath = dataDir, Clock = new ManualClock(Screen.Noon.ToUniversalTime()) });
+            using var second = new GameHost(new GameHostOptions { DataPath = dataDir, Clock = new ManualClock(Screen.Noon.ToUniversalTime()) });
             userData p = second.Manager.dataManager.userDataList[0];
             Assert.Equal((200, 5, 1), (p.havePrice, p.maxScore, p.finishbout));
             Assert.True(File.Exists(Path.Combine(dataDir, "iosXmls", DataManager.UserDataFile)));
@@ -138,7 +137,6 @@ public sealed class DiskFaultTests : IDisposable
         }
         finally
         {
-            GameStatics.Reset();
             Directory.Delete(parent, recursive: true);
         }
     }

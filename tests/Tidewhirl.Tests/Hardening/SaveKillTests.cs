@@ -74,7 +74,7 @@ public class SaveKillTests
         Log.Sink = log;
         try
         {
-            var host = new GameHost(new GameHostOptions
+            using var host = new GameHost(new GameHostOptions
             {
                 DataPath = v.DataDir,
                 Clock = new ManualClock(new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)),
@@ -88,7 +88,6 @@ public class SaveKillTests
         finally
         {
             Log.Sink = old;
-            GameStatics.Reset();
         }
     }
 

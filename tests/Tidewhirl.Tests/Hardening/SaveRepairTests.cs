@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Tidewhirl.Automation;
 using Tidewhirl.Engine;
 using Xunit.Abstractions;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tidewhirl.Automation;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 using Xunit.Abstractions;
@@ -11,6 +12,7 @@ namespace Tidewhirl.Tests.Hardening;
 /// full half hour is run through the program (see BENCHMARKS.md). TIDEWHIRL_SOAK_SEED and
 /// TIDEWHIRL_SOAK_SECONDS replay a reported failure.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class SoakTests
 {
     private const double Seconds = 120;

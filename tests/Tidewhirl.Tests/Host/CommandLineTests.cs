@@ -2,6 +2,7 @@ using Tidewhirl.Desktop;
 
 namespace Tidewhirl.Tests.Host;
 
+[Collection(OneAtATime.Name)]
 public class CommandLineTests
 {
     private const string Seconds = "--seconds takes a number above 0 and at most 10000000";

@@ -1,3 +1,4 @@
+using Tidewhirl.Automation;
 using Tidewhirl.Engine;
 
 namespace Tidewhirl.Tests.Host;

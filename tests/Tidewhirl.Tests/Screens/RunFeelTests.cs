@@ -1,3 +1,4 @@
+using Tidewhirl.Automation;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 

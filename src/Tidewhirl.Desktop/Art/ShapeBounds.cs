@@ -1,4 +1,0 @@
-namespace Tidewhirl.Desktop.Art;
-
-/// <summary>A pixel rectangle, left, top, right, bottom.</summary>
-public readonly record struct ShapeBounds(float X0, float Y0, float X1, float Y1);

@@ -1,0 +1,3 @@
+namespace Tidewhirl.Engine;
+
+public enum LogLevel { Info, Warning, Error, Exception }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Tidewhirl.Engine;
+
+public enum Space { Self, World }

@@ -1,0 +1,8 @@
+using System.Collections;
+
+namespace Tidewhirl.Engine;
+
+/// <summary>What a timed routine yields to wait.</summary>
+public abstract class WaitInstruction
+{
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Tidewhirl.Engine.UI;
+
+public enum MovementType { Unrestricted, Elastic, Clamped }

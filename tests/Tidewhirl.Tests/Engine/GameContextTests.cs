@@ -1,0 +1,54 @@
+using Tidewhirl.Engine;
+
+namespace Tidewhirl.Tests.Engine;
+
+public class GameContextTests
+{
+    [Fact]
+    public void Two_games_on_one_flow_keep_their_own_singletons_services_and_bus()
+    {
+        using var first = new TestGame(seed: 1);
+        GameManager firstManager = GameManager._Instance!;
+        IClock firstClock = Platform.Clock;
+        EventSender firstBus = EventUtil.sender;
+
+        using (var second = new TestGame(seed: 2))
+        {
+            Assert.Same(second.Manager, GameManager._Instance);
+            Assert.NotSame(firstManager, GameManager._Instance);
+            Assert.Same(second.Clock, Platform.Clock);
+            Assert.NotSame(firstBus, EventUtil.sender);
+            DebugUtil.IsDebug = false;
+
+            // A frame of the first game runs with the first game current, then gives the flow back.
+            first.Host.Step();
+            Assert.Same(second.Manager, GameManager._Instance);
+        }
+
+        Assert.Same(firstManager, GameManager._Instance);
+        Assert.Same(firstClock, Platform.Clock);
+        Assert.Same(firstBus, EventUtil.sender);
+        Assert.True(DebugUtil.IsDebug);
+    }
+
+    [Fact]
+    public void Games_on_parallel_threads_play_the_same_as_one_alone()
+    {
+        static (int Coins, int Frames) Play(int seed)
+        {
+            using var game = new TestGame(seed: seed);
+            game.Host.RunSeconds(2);
+            game.Host.Click("Canvas/SignPanel/BackButton");
+            game.Host.Click("Canvas/MainPanel/Star_Button");
+            game.Host.RunSeconds(3);
+            Assert.Same(game.Manager, GameManager._Instance);
+            return (game.Player.havePrice, (int)game.Host.Scene.Time.FrameCount);
+        }
+
+        (int, int) alone = Play(5);
+        Task<(int, int)>[] together = Enumerable.Range(0, 4).Select(_ => Task.Run(() => Play(5))).ToArray();
+        Task.WaitAll(together);
+
+        Assert.All(together, t => Assert.Equal(alone, t.Result));
+    }
+}
