@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tidewhirl.Engine;
@@ -38,9 +37,12 @@ public sealed class SdkEventLog
         {
             try
             {
+                string lead = "";
                 if (_lines < 0)
                 {
                     _lines = File.Exists(Path) ? ReadLines().Count : 0;
+                    // A line cut short by a crash must not swallow the next one.
+                    lead = _lines > 0 && !AtomicFile.ReadAllText(Path).EndsWith('\n') ? "\n" : "";
                 }
                 if (_lines + 1 > _limit)
                 {
@@ -51,7 +53,7 @@ public sealed class SdkEventLog
                     _lines = kept.Count;
                     return;
                 }
-                File.AppendAllText(Path, line + "\n");
+                File.AppendAllText(Path, lead + line + "\n");
                 _lines++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -118,6 +120,4 @@ public sealed class SdkEventLog
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
-
-    internal static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

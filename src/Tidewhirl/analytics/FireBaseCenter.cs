@@ -80,11 +80,13 @@ public class FireBaseCenter : Component
         Report(_sdk.RequestPermissionAsync(), "RequestPermissionAsync");
     }
 
-    // Completion logs are written on the main thread, whichever thread the task ends on.
+    // Completion logs are written on the main thread, whichever thread the task ends on; only the
+    // hand-over runs where the task ended, so a task already done is logged on the next frame.
     private void Report(Task task, string operation)
     {
         MainThreadQueue? main = _main;
-        task.ContinueWith(t => main?.Post(() => LogTaskCompletion(t, operation)), TaskScheduler.Default);
+        task.ContinueWith(t => main?.Post(() => LogTaskCompletion(t, operation)), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public bool LogTaskCompletion(Task task, string operation)
@@ -142,7 +144,7 @@ public class FireBaseCenter : Component
             {
                 DebugUtil.Log(string.Format("App instance ID: {0}", t.Result));
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return pending;
     }
 

@@ -9,7 +9,8 @@ namespace Tidewhirl;
 
 /// <summary>
 /// Owns a run and the map in use: loads the saves, finds and sets up the panels, places the boat
-/// at a start point, numbers the posts, and shows the result when the boat crashes.
+/// at a start point, numbers the posts, and shows the result when the boat crashes. Which panel
+/// opens which is mapped in ui/README.md.
 /// </summary>
 public partial class GameManager : Component
 {

@@ -12,7 +12,7 @@ public class SoundBookTests(ITestOutputHelper output)
         Enumerable.Range(1, 15).Select(i => "SE00" + i).Concat(SoundBook.MusicNames);
 
     [Fact]
-    public void EveryClipTheGameNamesIsMadeAndEveryClipHasAName()
+    public void Every_clip_the_game_names_is_made_and_every_clip_has_a_name()
     {
         IReadOnlyList<string> constants = ContentNames.Constants(typeof(ClipNames));
         var missing = constants.Concat(BuiltNames()).Concat(AudioManager.Clips).Where(n => !SoundBook.IsKnown(n)).Distinct().OrderBy(n => n).ToList();
@@ -22,7 +22,7 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void UnknownClipIsNone()
+    public void Unknown_clip_is_none()
     {
         Assert.False(SoundBook.IsKnown("SE0021"));
         Assert.Null(Book.Get("SE0021"));
@@ -42,7 +42,7 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ClipsAreAudibleUnclippedDistinctAndOfFittingLength()
+    public void Clips_are_audible_unclipped_distinct_and_of_fitting_length()
     {
         TimeSpan took = new SoundBook().MakeAll();
         output.WriteLine($"{SoundBook.Names.Count} clips made in {took.TotalMilliseconds:F0} ms (cold, all cores)");
@@ -68,7 +68,7 @@ public class SoundBookTests(ITestOutputHelper output)
     [InlineData("Bgm002")]
     [InlineData("Bgm003")]
     [InlineData("Bgm004")]
-    public void MusicLoopJoinsQuietlyAndKeepsPlayingAcrossTheJoin(string name)
+    public void Music_loop_joins_quietly_and_keeps_playing_across_the_join(string name)
     {
         short[] s = Book.Get(name)!.Samples;
         Assert.InRange(s[0], -300, 300);
@@ -81,7 +81,7 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void MakingIsRepeatable()
+    public void Making_is_repeatable()
     {
         foreach (string name in SoundBook.Names)
         {

@@ -82,57 +82,47 @@ public class RemoveAdsPurchaseTests
         Assert.Equal(0, Assert.Single(s.Orders.Orders).Success);
     }
 
-    [Fact]
-    public void A_purchase_is_restored_after_a_relaunch_from_the_stores_own_file()
+    [Theory]
+    [InlineData("Recover_Button")]
+    [InlineData("Money_Button")] // owned already: handed over again, never charged twice
+    public void A_purchase_comes_back_after_a_relaunch_from_the_stores_own_file_without_asking_again(string button)
     {
-        string dir = Directory.CreateTempSubdirectory("tw-store").FullName;
-        try
+        using var folder = new TempFolder();
+        string dir = folder.Path;
+        using (var first = new StoreGame(dataDir: dir))
         {
-            using (var first = new StoreGame(dataDir: dir))
-            {
-                first.Store.Confirmation = new AlwaysBuy();
-                first.Iap.OnPurchaseClicked(MyIAPManager.RemoveAdsProduct, null, null, null);
-                Assert.Single(first.Store.Owned);
-            }
-            // The store still knows what the saves do not.
-            using var second = new StoreGame(dataDir: dir);
-            Assert.False(second.Game.Player.isBuyADS);
-            Assert.True(second.Game.Manager.isGooGleBuy);
-            second.OpenRemoveAds();
-            second.Host.Click(StoreGame.NoAds + "Recover_Button");
-            second.Host.Step();
+            first.Store.Confirmation = new AlwaysBuy();
+            first.Iap.OnPurchaseClicked(MyIAPManager.RemoveAdsProduct, null, null, null);
+            Assert.Single(first.Store.Owned);
+        }
+        // The store still knows what the saves do not.
+        using var second = new StoreGame(dataDir: dir);
+        Assert.False(second.Game.Player.isBuyADS);
+        Assert.True(second.Game.Manager.isGooGleBuy);
+        second.OpenRemoveAds();
+        second.Host.Click(StoreGame.NoAds + button);
+        second.Host.Step();
 
-            Assert.True(second.Game.Player.isBuyADS);
-            Assert.Equal("true", Screen.Saved(second.Game, "isBuyADS"));
-            Assert.Single(second.Store.Owned);
-            Assert.False(second.Shown(StoreGame.Sheet));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.True(second.Game.Player.isBuyADS);
+        Assert.Equal("true", Screen.Saved(second.Game, "isBuyADS"));
+        Assert.Single(second.Store.Owned);
+        Assert.False(second.Shown(StoreGame.Sheet));
     }
 
     [Fact]
     public void A_purchase_never_completed_is_delivered_again_at_the_next_start_with_nobody_listening()
     {
-        string dir = Directory.CreateTempSubdirectory("tw-store").FullName;
-        try
-        {
-            // Bought, and the game ended before it said it was done with the purchase.
-            File.WriteAllText(Path.Combine(dir, StoreService.FileName),
-                """{ "Version": 1, "Purchases": [ { "ProductId": "aasd_google", "StoreId": "aasd_google", "Transaction": "DS.1.a", "Type": "NonConsumable", "Completed": false } ] }""");
-            using var s = new StoreGame(dataDir: dir);
+        using var folder = new TempFolder();
+        string dir = folder.Path;
+        // Bought, and the game ended before it said it was done with the purchase.
+        File.WriteAllText(Path.Combine(dir, StoreService.FileName),
+            """{ "Version": 1, "Purchases": [ { "ProductId": "aasd_google", "StoreId": "aasd_google", "Transaction": "DS.1.a", "Type": "NonConsumable", "Completed": false } ] }""");
+        using var s = new StoreGame(dataDir: dir);
 
-            // The menu was not waiting for it, so the record is not changed; the order goes out without a product name.
-            Assert.False(s.Game.Player.isBuyADS);
-            Assert.Equal((1, "DS.1.a", ""), (s.Orders.Orders.Single().Success, s.Orders.Orders.Single().Order, s.Orders.Orders.Single().Product));
-            Assert.True(Assert.Single(s.Store.Owned).Completed);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        // The menu was not waiting for it, so the record is not changed; the order goes out without a product name.
+        Assert.False(s.Game.Player.isBuyADS);
+        Assert.Equal((1, "DS.1.a", ""), (s.Orders.Orders.Single().Success, s.Orders.Orders.Single().Order, s.Orders.Orders.Single().Product));
+        Assert.True(Assert.Single(s.Store.Owned).Completed);
     }
 
     [Fact]
@@ -159,29 +149,23 @@ public class RemoveAdsPurchaseTests
     [InlineData("\u00ff\u00fe")]
     public void A_broken_store_file_is_kept_aside_logged_and_a_new_purchase_does_not_write_over_it(string broken)
     {
-        string dir = Directory.CreateTempSubdirectory("tw-store").FullName;
-        try
-        {
-            string path = Path.Combine(dir, StoreService.FileName);
-            byte[] bytes = broken == "\u00ff\u00fe" ? new byte[] { 0xff, 0xfe, 0x00, 0x41 } : System.Text.Encoding.UTF8.GetBytes(broken);
-            File.WriteAllBytes(path, bytes);
-            using var s = new StoreGame(dataDir: dir);
+        using var folder = new TempFolder();
+        string dir = folder.Path;
+        string path = Path.Combine(dir, StoreService.FileName);
+        byte[] bytes = broken == "\u00ff\u00fe" ? new byte[] { 0xff, 0xfe, 0x00, 0x41 } : System.Text.Encoding.UTF8.GetBytes(broken);
+        File.WriteAllBytes(path, bytes);
+        using var s = new StoreGame(dataDir: dir);
 
-            Assert.True(s.Game.Manager.isGooGleBuy);
-            Assert.Contains(s.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("is broken"));
-            string kept = Assert.Single(Directory.GetFiles(dir, StoreService.FileName + ".bad-*"));
-            Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.True(s.Game.Manager.isGooGleBuy);
+        Assert.Contains(s.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("is broken"));
+        string kept = Assert.Single(Directory.GetFiles(dir, StoreService.FileName + ".bad-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
 
-            s.Store.Confirmation = new AlwaysBuy();
-            s.Iap.OnPurchaseClicked(MyIAPManager.RemoveAdsProduct, null, null, null);
-            Assert.Single(s.Store.Owned);
-            Assert.Contains("aasd_google", File.ReadAllText(path));
-            Assert.Equal(bytes, File.ReadAllBytes(kept));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        s.Store.Confirmation = new AlwaysBuy();
+        s.Iap.OnPurchaseClicked(MyIAPManager.RemoveAdsProduct, null, null, null);
+        Assert.Single(s.Store.Owned);
+        Assert.Contains("aasd_google", File.ReadAllText(path));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 
     private sealed class AlwaysBuy : IPurchaseConfirmation

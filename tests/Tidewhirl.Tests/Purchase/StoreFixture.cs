@@ -50,3 +50,20 @@ internal sealed class StoreGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
+
+/// <summary>A data folder that outlives one game (for relaunches); deleted at the end.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("tw-store").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
