@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Tidewhirl.Content;
 
 /// <summary>
-/// Every picture the game names, painted by code on first use and kept. Names the book does not know
+/// Every picture the game names, painted by code on first use and kept until forgotten. Names the book does not know
 /// get a striped "missing" tile, so a gap in the art shows on screen instead of breaking it.
 /// Safe to use from several threads (the front end may paint everything in parallel at start-up).
 /// </summary>
@@ -33,6 +33,12 @@ public sealed class PictureBook
         }
         return _painted.GetOrAdd(name, _ => new Lazy<Picture>(paint)).Value;
     }
+
+    /// <summary>
+    /// Lets go of a painted picture once its pixels are kept elsewhere (uploaded to the GPU); asked
+    /// for again, it is painted again, the same to the byte.
+    /// </summary>
+    public void Forget(string name) => _painted.TryRemove(name, out _);
 
     /// <summary>Paints every known picture now, spread over the cores; returns the wall time taken.</summary>
     public TimeSpan PaintAll()

@@ -17,6 +17,7 @@ public sealed class SoundBook
     private static readonly IReadOnlyDictionary<string, Func<SoundClip>> Makers = BuildMakers();
 
     private readonly ConcurrentDictionary<string, Lazy<SoundClip>> _made = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<double>> _lengths = new(StringComparer.Ordinal);
 
     public static IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)Makers.Keys;
 
@@ -35,13 +36,36 @@ public sealed class SoundBook
         return _made.GetOrAdd(key, _ => new Lazy<SoundClip>(make)).Value;
     }
 
+    /// <summary>
+    /// A clip's length in seconds without keeping the clip (made once, then let go), or null for an
+    /// unknown name: all a game without a sound card needs of its sounds.
+    /// </summary>
+    public double? Length(string name)
+    {
+        string key = Strip(name);
+        if (!Makers.TryGetValue(key, out Func<SoundClip>? make))
+        {
+            return null;
+        }
+        if (_made.TryGetValue(key, out Lazy<SoundClip>? made) && made.IsValueCreated)
+        {
+            return made.Value.Seconds;
+        }
+        return _lengths.GetOrAdd(key, _ => new Lazy<double>(() => make().Seconds)).Value;
+    }
+
     /// <summary>Makes every clip now, spread over the cores; returns the wall time taken.</summary>
-    public TimeSpan MakeAll()
+    public TimeSpan MakeAll() => ForAll(name => Get(name));
+
+    /// <summary>Learns every clip's <see cref="Length"/> now, spread over the cores, keeping no samples.</summary>
+    public TimeSpan MeasureAll() => ForAll(name => Length(name));
+
+    private static TimeSpan ForAll(Action<string> each)
     {
         long start = Stopwatch.GetTimestamp();
         // The tunes take longest, so they go first.
         var order = MusicNames.Concat(Makers.Keys.Except(MusicNames)).ToArray();
-        Parallel.ForEach(order, name => Get(name));
+        Parallel.ForEach(order, each);
         return Stopwatch.GetElapsedTime(start);
     }
 

@@ -7,7 +7,7 @@ namespace Tidewhirl.Desktop;
 /// <summary>The JSON summary written at exit with --report. Times are milliseconds.</summary>
 internal static class RunReport
 {
-    public static void Write(string path, GameHost host, Autopilot? autopilot, double startupMs, double wallSeconds, IReadOnlyList<double>? renderMs)
+    public static void Write(string path, GameHost host, Autopilot? autopilot, double startupMs, double wallSeconds, IReadOnlyList<double>? renderMs, Window.WindowHost? window = null)
     {
         FixedStepLoop loop = host.Loop;
         var report = new Dictionary<string, object?>
@@ -26,14 +26,49 @@ internal static class RunReport
             ["turns"] = autopilot?.Turns ?? 0,
             ["crashes"] = autopilot?.Crashes ?? 0,
             ["coins"] = autopilot?.Coins ?? 0,
+            ["stuck_screens"] = autopilot?.StuckScreens ?? 0,
             ["exceptions"] = host.Scene.ExceptionCount,
         };
+        if (window is not null)
+        {
+            window.AddFigures(report);
+            // In the window a frame is the game's logic and its drawing: the budget is for both together.
+            report["logic_alloc_bytes_per_frame"] = report["alloc_bytes_per_frame"];
+            if (loop.AllocBytesPerFrame is double logic && window.RenderAllocBytesPerFrame is double drawing)
+            {
+                report["alloc_bytes_per_frame"] = Math.Round(logic + drawing, 1);
+            }
+        }
+        report["peak_resident_mb"] = PeakResidentMb();
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null)
         {
             Directory.CreateDirectory(dir);
         }
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+
+    /// <summary>The process's high-water mark of resident memory (VmHWM), or null where the kernel does not say.</summary>
+    public static double? PeakResidentMb()
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal) &&
+                    long.TryParse(line["VmHWM:".Length..].Trim().Split(' ')[0], out long kb))
+                {
+                    return Math.Round(kb / 1024.0, 1);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return null;
     }
 
     private static double Round(double ms) => Math.Round(ms, 4);

@@ -1,10 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Tidewhirl;
 using Tidewhirl.Automation;
 using Tidewhirl.Desktop.Window;
 using Tidewhirl.Engine;
-using Tidewhirl.Engine.Files;
 using Tidewhirl.Engine.Services;
 
 namespace Tidewhirl.Desktop;
@@ -213,7 +210,7 @@ internal sealed class Session : IDisposable
         _host.PrepareToQuit();
         if (_options.Report is not null)
         {
-            RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs);
+            RunReport.Write(_options.Report, _host, _autopilot, StartupMs, wallSeconds, renderMs, _window);
         }
         if (_script?.Failure is string failure)
         {

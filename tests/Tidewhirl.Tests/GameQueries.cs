@@ -1,19 +1,21 @@
 using System.Xml.Linq;
+using Tidewhirl.Engine;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl.Tests;
 
-/// <summary>Starting the real game from prepared saves, and what the screen tests read off it.</summary>
+/// <summary>Starting the real game from prepared saves, and what the tests read off it: the screen, the guide's masks, coins, saves.</summary>
 internal static class GameQueries
 {
     public static readonly DateTime Noon = new(2026, 12, 23, 12, 0, 0, DateTimeKind.Local);
 
     /// <summary>A game whose three save files are the packaged defaults changed by the actions.</summary>
     public static TestGame FromSaves(Action<userData>? player = null, Action<List<Shop>>? ships = null,
-        Action<List<taskData>>? tasks = null, DateTime? localNow = null, Action<string>? thenInSaves = null)
+        Action<List<taskData>>? tasks = null, DateTime? localNow = null, Action<string>? thenInSaves = null,
+        Tidewhirl.Sdks.SdkSettings? sdks = null, string? dataDir = null)
     {
-        return new TestGame(localNow: localNow ?? Noon, prepareDataFolder: dir =>
+        return new TestGame(localNow: localNow ?? Noon, sdks: sdks, dataDir: dataDir, prepareDataFolder: dir =>
         {
             var packaged = new ResourceStore();
             packaged.AddEmbeddedTexts(typeof(DataManager).Assembly);
@@ -59,8 +61,13 @@ internal static class GameQueries
 
     public static int Coins(TestGame game) => int.Parse(game.Host.TextOf("Canvas/UIPanelManager/GoldCoin/GoldCount"));
 
-    /// <summary>The analytics events that wait for the analytics service, oldest first.</summary>
-    public static List<string> Events() => ADS.ADSController.instance!.logEventQueue.ToList();
+    /// <summary>The analytics events the game raised: those the analytics service took, then those still queued for it.</summary>
+    public static List<string> Events()
+    {
+        List<string> events = Tidewhirl.Engine.GameContext.Current.Get<Tidewhirl.Sdks.SdkEventLog>()?.Names(Tidewhirl.Sdks.Analytics.AnalyticsService.Service) ?? new();
+        events.AddRange(ADS.ADSController.instance!.logEventQueue);
+        return events;
+    }
 
     /// <summary>A field of record <paramref name="index"/> in a save file, as written on disk.</summary>
     public static string Saved(TestGame game, string file, string field, int index = 0)
@@ -68,5 +75,57 @@ internal static class GameQueries
         // Parsed from text: the declaration says "utf-16" while the bytes are UTF-8.
         XDocument doc = XDocument.Parse(File.ReadAllText(Path.Combine(game.Host.SaveFolder, file)));
         return doc.Root!.Elements().ElementAt(index).Element(field)?.Value ?? "";
+    }
+
+    /// <summary>Coins on their way to the counter right now.</summary>
+    public static int CoinsInFlight(TestGame game) =>
+        game.Host.Find("Canvas/UIPanelManager/GoldCoin")!.Transform.Children
+            .Count(t => t.Name == "FlyingCoin(Clone)" && !t.GameObject.IsDestroyed);
+
+    public const string GuideMask = "NewPlayGuideMask(Clone)";
+
+    /// <summary>
+    /// A game whose saves are the packaged defaults changed by the actions. Unless asked for a new
+    /// player, the guide and the rating prompts are behind the player.
+    /// </summary>
+    public static TestGame StartFromDefaults(Action<userData>? player = null, Action<List<Shop>>? ships = null,
+        Action<List<taskData>>? tasks = null, bool newPlayer = false) =>
+        FromSaves(p =>
+        {
+            if (!newPlayer)
+            {
+                p.guideValue = 7;
+                p.IsSecondNav = true;
+                p.level = 4;
+                p.RateValus = 4;
+                // Today's reward is taken, so the sign-in panel stays shut.
+                p.lastLoginDate = "20261223";
+                p.isGetReward = true;
+                p.rewardCount = 1;
+            }
+            player?.Invoke(p);
+        }, ships, tasks);
+
+    public static List<GameObject> Masks(TestGame game) =>
+        game.Manager.canvasss.Transform.Children
+            .Where(t => t.Name == GuideMask && !t.GameObject.IsDestroyed)
+            .Select(t => t.GameObject)
+            .ToList();
+
+    public static GameObject OnlyMask(TestGame game) => Assert.Single(Masks(game));
+
+    /// <summary>The caption of a mask, or null when it shows none.</summary>
+    public static string? Caption(GameObject mask)
+    {
+        GameObject caption = mask.Transform.Find("NewPlayText(Clone)")!.GameObject;
+        return caption.ActiveSelf ? caption.GetComponentInChildren<Text>()!.Content : null;
+    }
+
+    /// <summary>Presses where the highlighted copy of a mask is, as a player would.</summary>
+    public static void PressHighlight(TestGame game, GameObject mask)
+    {
+        RectTransform copy = mask.Transform.Find("Button")!.GetComponent<RectTransform>()!;
+        game.Host.Press(copy.CanvasCenter);
+        game.Host.Release();
     }
 }

@@ -41,6 +41,16 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public float ClipLength(string clip)
     {
+        if (!HasDevice)
+        {
+            // Silent, the samples are never needed: only how long each clip would play.
+            double? length = string.IsNullOrEmpty(clip) ? null : _book.Length(BookName(clip));
+            if (length is null && _reportedMissing.Add(clip ?? ""))
+            {
+                Log.Warning($"No sound named \"{clip}\": playing nothing");
+            }
+            return (float)(length ?? 0);
+        }
         SoundClip? c = Find(clip);
         return c is null ? 0f : (float)c.Seconds;
     }

@@ -11,6 +11,9 @@ public sealed class DrawStats
 
     /// <summary>Quads sent through the batch (pictures, glyphs, particles), after those off screen were dropped.</summary>
     public int Quads { get; set; }
+
+    /// <summary>Window pixels the 2-D quads cover, overlaps counted each time: the fill a comparator must match.</summary>
+    public double QuadPixels { get; set; }
     public int StaticBatches { get; set; }
 
     /// <summary>Static batches and moving meshes left out of the last frame as out of view.</summary>
@@ -22,6 +25,7 @@ public sealed class DrawStats
         MeshesDrawn = 0;
         Triangles = 0;
         Quads = 0;
+        QuadPixels = 0;
         StaticBatches = 0;
         Culled = 0;
     }

@@ -34,6 +34,32 @@ public sealed class MeshLibrary : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// Builds every shape, fine and coarse (cones untapered), on all cores, and uploads them: the
+    /// frame where a course first shows then finds its meshes made.
+    /// </summary>
+    public void Prepare()
+    {
+        var keys = new List<MeshKey>();
+        foreach (Shape shape in Enum.GetValues<Shape>())
+        {
+            keys.Add(new MeshKey(shape, 0, false));
+            if (PrimitiveGeometry.HasDetail(shape))
+            {
+                keys.Add(new MeshKey(shape, 0, true));
+            }
+        }
+        var built = new MeshData[keys.Count];
+        Parallel.For(0, keys.Count, i => built[i] = GlSpace.Mesh(PrimitiveGeometry.Build(keys[i].Shape, 0f, keys[i].Coarse)));
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (!_meshes.ContainsKey(keys[i]))
+            {
+                _meshes[keys[i]] = new Entry(Upload(built[i]), built[i]);
+            }
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static unsafe Mesh Upload(MeshData data)
     {

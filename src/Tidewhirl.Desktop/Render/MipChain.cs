@@ -43,7 +43,7 @@ public static class MipChain
     /// Brings every level below the first up to date after rows <paramref name="y0"/> to
     /// <paramref name="y1"/> (exclusive) of the first level changed.
     /// </summary>
-    public static void Update(byte[] chain, int size, int y0, int y1)
+    public static void Update(Span<byte> chain, int size, int y0, int y1)
     {
         y0 = Math.Clamp(y0, 0, size);
         y1 = Math.Clamp(y1, y0, size);
@@ -54,8 +54,8 @@ public static class MipChain
             int to = Math.Max(1, size >> level);
             y0 >>= 1;
             y1 = Math.Min(to, (y1 + 1) >> 1);
-            Halve(chain.AsSpan(Offset(size, level - 1), from * from * Channels), from,
-                chain.AsSpan(Offset(size, level), to * to * Channels), y0, y1);
+            Halve(chain.Slice(Offset(size, level - 1), from * from * Channels), from,
+                chain.Slice(Offset(size, level), to * to * Channels), y0, y1);
         }
     }
 

@@ -51,6 +51,10 @@ public sealed class QuadBatch : IDisposable
         MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) >= x0 && MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) <= x1 &&
         MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) >= y0 && MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) <= y1;
 
+    /// <summary>Area of a quad whose corners go round it (either way), in square pixels.</summary>
+    public static float Area(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        MathF.Abs((a.X * b.Y - b.X * a.Y) + (b.X * c.Y - c.X * b.Y) + (c.X * d.Y - d.X * c.Y) + (d.X * a.Y - a.X * d.Y)) * 0.5f;
+
     /// <summary>Window pixels (top-left origin) outside which 2-D quads are dropped: the window, or the active mask.</summary>
     public void SetClip(float x0, float y0, float x1, float y1)
     {
@@ -83,6 +87,7 @@ public sealed class QuadBatch : IDisposable
         EndPlain();
         Use(texture);
         _stats.Quads++;
+        _stats.QuadPixels += Area(a, b, c, d);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(ta.X, ta.Y);
@@ -120,6 +125,7 @@ public sealed class QuadBatch : IDisposable
             _stats.DrawCalls++;
         }
         _stats.Quads++;
+        _stats.QuadPixels += Area(a, b, c, d);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(a.X, a.Y);

@@ -65,6 +65,62 @@ public sealed class SceneRenderer3D : IDisposable
         _instancedMaterial.Shader = _shader.Instanced;
     }
 
+    /// <summary>
+    /// Draws a speck with every program the view uses, in every blend and depth state it uses them
+    /// in, coloured and not, one by one and many at once, before the first frame: a software
+    /// rasteriser compiles its code for each such combination the first time it meets it, which
+    /// otherwise costs the frame where a course first shows some 10–20 ms. The shapes' meshes are
+    /// made here too. What is drawn is cleared away and never presented.
+    /// </summary>
+    public unsafe void Warm(int width, int height)
+    {
+        _meshes.Prepare();
+        MeshData speck = PrimitiveGeometry.Build(Shape.Box);
+        Mesh plain = MeshLibrary.Upload(speck);
+        for (int i = 0; i < speck.VertexCount; i++)
+        {
+            speck.Colors.Add(0xFFFFFFFFu);
+        }
+        Mesh coloured = MeshLibrary.Upload(speck);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        BeginPerspective(0.1, 0.1, 0.1, 100.0);
+        Rlgl.EnableDepthTest();
+        SetLighting(null, Tidewhirl.Engine.Color.White, _noFog, Vector3.Zero, 0f);
+        Matrix4x4 there = GlSpace.ForRaylib(Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0f, 0f, -1f));
+        var transforms = new[] { there, there };
+        var surfaces = new[] { new MaterialKey("", Tidewhirl.Engine.Color.White, 0f, 0f), new MaterialKey("water", Tidewhirl.Engine.Color.White, 0f, 0f) };
+        foreach (bool blend in new[] { false, true })
+        {
+            if (blend)
+            {
+                Rlgl.EnableColorBlend();
+            }
+            else
+            {
+                Rlgl.DisableColorBlend();
+            }
+            foreach (Mesh mesh in new[] { plain, coloured })
+            {
+                foreach (MaterialKey surface in surfaces)
+                {
+                    DrawOne(mesh, surface, there);
+                }
+                if (_shader.CanInstance)
+                {
+                    _shader.SetSurface(instanced: true, surfaces[0]);
+                    Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, transforms.Length);
+                }
+            }
+        }
+        Rlgl.EnableColorBlend();
+        EndPerspective(width, height);
+        Rlgl.ClearScreenBuffers();
+        Raylib.UnloadMesh(plain);
+        Raylib.UnloadMesh(coloured);
+        _stats.Reset();
+    }
+
     public bool IsLit => _shader.IsLit;
     public int StaticRebuilds => _statics.Rebuilds;
 
@@ -112,16 +168,11 @@ public sealed class SceneRenderer3D : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, map.WindowHeight - vy - vh, vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         float near = MathF.Max(0.01f, camera.Near);
         float far = MathF.Max(near + 0.01f, camera.Far);
         double top = near * Math.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Math.PI / 360.0);
         double right = top * vw / vh;
-        Rlgl.Frustum(-right, right, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        BeginPerspective(right, top, near, far);
         Matrix4x4 view = Matrix4x4.CreateLookAt(eyeGl, eyeGl + forwardGl, upGl);
         Rlgl.MultMatrixf(GlSpace.ForRaylib(view));
         _eye = eyeGl;
@@ -142,13 +193,27 @@ public sealed class SceneRenderer3D : IDisposable
         _quads.Flush();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
+        EndPerspective(map.WindowWidth, map.WindowHeight);
+    }
 
+    private static void BeginPerspective(double right, double top, double near, double far)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void EndPerspective(int windowWidth, int windowHeight)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, map.WindowWidth, map.WindowHeight);
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
     public void Dispose()

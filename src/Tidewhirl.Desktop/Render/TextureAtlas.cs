@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tidewhirl.Desktop.Render;
@@ -15,6 +16,12 @@ namespace Tidewhirl.Desktop.Render;
 /// slowest job. Filling needs no window, so start-up fills the atlas (and its mip levels, with
 /// <see cref="BuildMipLevels"/>) on a worker thread while the window opens; uploading
 /// (<see cref="FinishFrame"/>) belongs to the thread that owns the window.
+/// A page's memory is the process's own, not the garbage collector's, so that it goes back to
+/// the system the moment it is let go: the driver keeps a copy of every uploaded page, and two
+/// copies of each would double what the atlas costs. Pages without mip levels let theirs go once
+/// uploaded; anything added to them later goes up as a rectangle of its own. Mipmapped pages keep
+/// theirs, since a change to them goes up whole with its levels, until <see cref="LetUploadedPagesGo"/>
+/// closes them.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
@@ -39,9 +46,10 @@ public sealed class TextureAtlas : IDisposable
     public AtlasEntry Add(ReadOnlySpan<byte> straightRgba, int width, int height)
     {
         Page page = PageWithRoom(width, height, out int x, out int y);
+        Region target = page.Target(x, y, width, height);
         for (int row = 0; row < height; row++)
         {
-            Premultiply(straightRgba.Slice(row * width * 4, width * 4), page.Pixels.AsSpan(((y + row) * PageSize + x) * 4, width * 4));
+            Premultiply(straightRgba.Slice(row * width * 4, width * 4), target.Row(row, width));
         }
         return Placed(page, x, y, width, height);
     }
@@ -55,9 +63,10 @@ public sealed class TextureAtlas : IDisposable
     {
         int w = width + 2 * margin, h = height + 2 * margin;
         Page page = PageWithRoom(w, h, out int x, out int y);
+        Region target = page.Target(x, y, w, h);
         for (int row = 0; row < height; row++)
         {
-            Span<byte> dest = page.Pixels.AsSpan(((y + margin + row) * PageSize + x + margin) * 4, width * 4);
+            Span<byte> dest = target.Row(margin + row, w).Slice(margin * 4, width * 4);
             ReadOnlySpan<byte> src = coverage.Slice(row * width, width);
             for (int i = 0; i < width; i++)
             {
@@ -89,12 +98,33 @@ public sealed class TextureAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets go of the memory of every page already uploaded. For a mipmapped atlas that closes the
+    /// pages: what is added later starts a page of its own. Call it after the start-up's uploads,
+    /// when the pages hold what a run needs.
+    /// </summary>
+    public void LetUploadedPagesGo()
+    {
+        foreach (Page page in _pages)
+        {
+            if (page.Handle.Id != 0 && page.DirtyY1 <= page.DirtyY0)
+            {
+                page.LetPixelsGo();
+            }
+        }
+    }
+
     /// <summary>Sends what was added to the GPU, with the mip levels of the pages that changed.</summary>
     public void FinishFrame()
     {
         BuildMipLevels();
         foreach (Page page in _pages)
         {
+            foreach (LateRegion late in page.Late)
+            {
+                Raylib.UpdateTextureRec(page.Texture, new Rectangle(late.X, late.Y, late.Width, late.Height), new ReadOnlySpan<byte>(late.Pixels));
+            }
+            page.Late.Clear();
             if (page.DirtyY1 <= page.DirtyY0)
             {
                 continue;
@@ -103,20 +133,17 @@ public sealed class TextureAtlas : IDisposable
             {
                 page.Handle.Id = CreateTexture(page.Pixels, _mipmapped);
             }
-            else if (_mipmapped)
+            else
             {
                 // Levels cannot be sent piecemeal through the library: the page goes up again, whole.
                 Raylib.UnloadTexture(page.Texture);
                 page.Handle.Id = CreateTexture(page.Pixels, _mipmapped);
             }
-            else
-            {
-                // Whole rows: one contiguous stretch of the page, uploaded without a copy.
-                int y0 = page.DirtyY0, h = page.DirtyY1 - page.DirtyY0;
-                Raylib.UpdateTextureRec(page.Texture, new Rectangle(0, y0, PageSize, h),
-                    new ReadOnlySpan<byte>(page.Pixels, y0 * PageSize * 4, h * PageSize * 4));
-            }
             page.ClearDirty();
+            if (!_mipmapped)
+            {
+                page.LetPixelsGo();
+            }
         }
     }
 
@@ -141,13 +168,17 @@ public sealed class TextureAtlas : IDisposable
             {
                 Raylib.UnloadTexture(page.Texture);
             }
+            page.LetPixelsGo();
         }
         _pages.Clear();
     }
 
     private static AtlasEntry Placed(Page page, int x, int y, int width, int height)
     {
-        page.MarkDirty(y, height);
+        if (page.HasPixels)
+        {
+            page.MarkDirty(y, height);
+        }
         return new AtlasEntry(page.Handle, (float)x / PageSize, (float)y / PageSize,
             (float)(x + width) / PageSize, (float)(y + height) / PageSize, width, height);
     }
@@ -156,7 +187,8 @@ public sealed class TextureAtlas : IDisposable
     {
         foreach (Page p in _pages)
         {
-            if (p.Packer.TryPack(width, height, out x, out y))
+            // A mipmapped page let go of takes nothing more: its levels could not be brought up to date.
+            if ((p.HasPixels || !_mipmapped) && p.Packer.TryPack(width, height, out x, out y))
             {
                 return p;
             }
@@ -172,13 +204,13 @@ public sealed class TextureAtlas : IDisposable
     private Page NewPage()
     {
         // The first level comes first, so pixel (x, y) sits where it would in a page without levels.
-        var page = new Page(new ShelfPacker(PageSize, PageSize, Gap), new byte[_mipmapped ? MipChain.TotalBytes(PageSize) : PageSize * PageSize * 4],
+        var page = new Page(new ShelfPacker(PageSize, PageSize, Gap), _mipmapped ? MipChain.TotalBytes(PageSize) : PageSize * PageSize * 4,
             _mipmapped ? MipChain.Levels(PageSize) : 1);
         _pages.Add(page);
         return page;
     }
 
-    private static unsafe uint CreateTexture(byte[] pixels, bool mipmapped)
+    private static unsafe uint CreateTexture(Span<byte> pixels, bool mipmapped)
     {
         Texture2D texture;
         int levels = mipmapped ? MipChain.Levels(PageSize) : 1;
@@ -192,13 +224,42 @@ public sealed class TextureAtlas : IDisposable
         return texture.Id;
     }
 
-    private sealed class Page(ShelfPacker packer, byte[] pixels, int mipmaps)
+    /// <summary>Where an addition's pixels go: rows of a page in memory, or a rectangle of its own sent up later.</summary>
+    private readonly ref struct Region
     {
+        private readonly Span<byte> _pixels;
+        private readonly int _stride;
+        private readonly int _x;
+
+        public Region(Span<byte> pixels, int stride, int x)
+        {
+            _pixels = pixels;
+            _stride = stride;
+            _x = x;
+        }
+
+        public Span<byte> Row(int row, int width) => _pixels.Slice((row * _stride + _x) * 4, width * 4);
+    }
+
+    /// <summary>An addition to a page already let go: its own pixels, waiting for the next upload.</summary>
+    private sealed record LateRegion(int X, int Y, int Width, int Height, byte[] Pixels);
+
+    private sealed unsafe class Page(ShelfPacker packer, int bytes, int mipmaps)
+    {
+        // Zeroed pages come from the system untouched, so a page costs only what is drawn into it.
+        private byte* _pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        private int _bytes = bytes;
+
         public TextureHandle Handle { get; } = new();
         public ShelfPacker Packer { get; } = packer;
 
-        /// <summary>The first level, then (for mipmapped pages) the others.</summary>
-        public byte[] Pixels { get; } = pixels;
+        /// <summary>The first level, then (for mipmapped pages) the others; empty once let go.</summary>
+        public Span<byte> Pixels => new(_pixels, _bytes);
+
+        public bool HasPixels => _pixels != null;
+
+        /// <summary>Additions made after the page's memory was let go, for the next upload.</summary>
+        public List<LateRegion> Late { get; } = new();
 
         public int Mipmaps { get; } = mipmaps;
         public int DirtyY0 { get; private set; } = int.MaxValue;
@@ -235,6 +296,29 @@ public sealed class TextureAtlas : IDisposable
         {
             DirtyY0 = int.MaxValue;
             DirtyY1 = 0;
+        }
+
+        /// <summary>Where the pixels of a region just packed at (x, y) go.</summary>
+        public Region Target(int x, int y, int width, int height)
+        {
+            if (HasPixels)
+            {
+                return new Region(Pixels[(y * PageSize * 4)..], PageSize, x);
+            }
+            var late = new LateRegion(x, y, width, height, new byte[width * height * 4]);
+            Late.Add(late);
+            return new Region(late.Pixels, width, 0);
+        }
+
+        public void LetPixelsGo()
+        {
+            if (_pixels == null)
+            {
+                return;
+            }
+            NativeMemory.Free(_pixels);
+            _pixels = null;
+            _bytes = 0;
         }
     }
 }

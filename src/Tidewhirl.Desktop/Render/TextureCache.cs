@@ -69,6 +69,8 @@ public sealed class TextureCache : IDisposable
             {
                 _pictures[name] = Upload(picture.Bitmap.Pixels, picture.Width, picture.Height, picture.Border);
             }
+            // The atlas holds the pixels now; the picture itself is not asked for again.
+            _book.Forget(name);
         }
         Load(PlaceholderKey, PlaceholderKey);
     }
@@ -102,6 +104,7 @@ public sealed class TextureCache : IDisposable
         Picture picture = _book.Get(name);
         PictureTexture texture = Upload(picture.Bitmap.Pixels, picture.Width, picture.Height, picture.Border);
         _pictures[key] = texture;
+        _book.Forget(name);
         return texture;
     }
 

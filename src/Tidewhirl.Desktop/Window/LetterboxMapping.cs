@@ -1,16 +1,15 @@
 using System.Numerics;
-using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl.Desktop.Window;
 
 /// <summary>
-/// Where the 750 × 1334 canvas lands in a window of any size: scaled to fit, centred, with bars on the
+/// Where the game's canvas (750 × 1334) lands in a window of any size: scaled to fit, centred, with bars on the
 /// sides or at the top and bottom. Canvas space has its origin at the centre and y up; window pixels
 /// have theirs at the top left and y down.
 /// </summary>
 public readonly record struct LetterboxMapping(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
 {
-    public static Vector2 CanvasSize => Canvas.ReferenceSize;
+    public static Vector2 CanvasSize => CanvasLayout.ReferenceSize;
 
     public static LetterboxMapping For(int windowWidth, int windowHeight)
     {

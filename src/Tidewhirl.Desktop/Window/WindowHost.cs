@@ -38,19 +38,21 @@ public sealed class WindowHost : IDisposable
     private long _trianglesSum;
     private long _quadsSum;
     private long _meshesSum;
+    private double _quadPixelsSum;
+    private readonly double _windowOpenMs;
     private Scene? _lastScene;
     private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
     private bool _disposed;
 
     public WindowHost(WindowOptions options)
     {
+        long began = Stopwatch.GetTimestamp();
         JitWarmup.Start();
         var pictures = new PictureBook();
         var sounds = new SoundBook();
         // Everything that needs no window runs on other cores while the window opens (which takes
-        // a quarter of a second on a software renderer): painting, synthesis, rasterising the fonts
-        // and filling the texture atlases in memory, mip levels included.
-        Task.Run(() => sounds.MakeAll());
+        // a quarter of a second on a software renderer): rasterising the fonts, painting, and
+        // filling the texture atlases in memory, mip levels included.
         Task<(TextureCache, FontCache?)> filling = Task.Run(() =>
         {
             FontCache? fonts = FontCache.FilesPresent ? new FontCache(_glyphAtlas) : null;
@@ -58,30 +60,63 @@ public sealed class WindowHost : IDisposable
             pictures.PaintAll();
             var textures = new TextureCache(pictures, _pictureAtlas);
             textures.Preload();
+            // The pictures now live in the atlas only, and painting left its scratch behind: give
+            // that memory back before the driver takes its copy of the atlas. The window's thread
+            // is in native code meanwhile, so this pause does not hold it up.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return (textures, fonts);
         });
 
-        _window = new RaylibWindow(options);
+        // The sound card first: without one the game needs only how long each clip lasts, not its samples.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitAudioDevice();
+        bool sound = Raylib.IsAudioDeviceReady();
+        if (sound)
+        {
+            Task.Run(() => sounds.MakeAll());
+        }
+        else
+        {
+            Log.Info("No sound device: the game runs silent");
+            Task.Run(() => sounds.MeasureAll());
+        }
+        long audioReady = Stopwatch.GetTimestamp();
         try
         {
-            Raylib.InitAudioDevice();
-            bool sound = Raylib.IsAudioDeviceReady();
-            if (!sound)
+            _window = new RaylibWindow(options);
+        }
+        catch
+        {
+            if (sound)
             {
-                Log.Info("No sound device: the game runs silent");
+                Raylib.CloseAudioDevice();
             }
+            throw;
+        }
+        long windowOpen = Stopwatch.GetTimestamp();
+        _windowOpenMs = Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds;
+        try
+        {
             _audio = new RaylibAudio(sounds, sound);
             _device = new DesktopDevice(options.DeviceId);
             Input = new DesktopInput();
 
             var (textures, early) = filling.GetAwaiter().GetResult();
+            long filled = Stopwatch.GetTimestamp();
             _textures = textures;
             _fonts = early ?? new FontCache(_glyphAtlas);
             _glyphAtlas.FinishFrame();
+            // The start-up's glyphs are the texts' usual alphabet: a rare new character gets a page of its own.
+            _glyphAtlas.LetUploadedPagesGo();
             _pictureAtlas.FinishFrame();
             _quads = new QuadBatch(_stats);
             _world = new SceneRenderer3D(_stats, _quads, _textures, _fonts);
             _canvas = new CanvasRenderer(_quads, _world, _textures, _fonts, _stats);
+            _world.Warm(_window.Width, _window.Height);
+            Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: sound card " +
+                $"{Stopwatch.GetElapsedTime(began, audioReady).TotalMilliseconds:F0} ms, window {Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds:F0} ms, " +
+                $"waiting for pictures and fonts {Stopwatch.GetElapsedTime(windowOpen, filled).TotalMilliseconds:F0} ms, " +
+                $"uploads and shaders {Stopwatch.GetElapsedTime(filled).TotalMilliseconds:F0} ms");
         }
         catch
         {
@@ -96,9 +131,6 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>True when an X display answers; the window may then be opened.</summary>
     public static bool DisplayAvailable() => DisplayProbe.DisplayAvailable();
-
-    /// <summary>A test scene for looking at the renderer and timing it (no game needed).</summary>
-    public static Scene DemoScene(int staticBoxes = 300, int movingObjects = 30) => Window.DemoScene.Build(staticBoxes, movingObjects);
 
     public IInputSource Input { get; }
     public IAudioBackend Audio => _audio;
@@ -168,7 +200,35 @@ public sealed class WindowHost : IDisposable
             _trianglesSum += LastTriangles;
             _quadsSum += _stats.Quads;
             _meshesSum += LastMeshesDrawn;
+            _quadPixelsSum += _stats.QuadPixels;
         }
+    }
+
+    /// <summary>
+    /// The rendering figures of a run report: the frame-time tail after the first presented frame
+    /// (which holds the last of the start-up), managed bytes per frame, and the average frame's
+    /// draw calls, meshes, triangles and quads with the window pixels those quads cover, so that a
+    /// comparator can be made to draw as much.
+    /// </summary>
+    public void AddFigures(IDictionary<string, object?> report)
+    {
+        double[] after = new double[Math.Max(0, _renderMs.Count - 1)];
+        for (int i = 0; i < after.Length; i++)
+        {
+            after[i] = _renderMs[i + 1];
+        }
+        report["init_window_ms"] = Math.Round(_windowOpenMs, 1);
+        report["render_ms_first"] = _renderMs.Count > 0 ? Math.Round(_renderMs[0], 3) : null;
+        report["render_ms_p99_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99), 3);
+        report["render_ms_p999_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99.9), 3);
+        report["render_ms_max_after_first"] = after.Length > 0 ? Math.Round(after.Max(), 3) : 0.0;
+        report["render_alloc_bytes_per_frame"] = RenderAllocBytesPerFrame is double b ? Math.Round(b, 1) : null;
+        double frames = Math.Max(1, _allocFrames);
+        report["draw_calls"] = Math.Round(_drawCallsSum / frames, 1);
+        report["meshes"] = Math.Round(_meshesSum / frames, 1);
+        report["triangles"] = Math.Round(_trianglesSum / frames);
+        report["quads"] = Math.Round(_quadsSum / frames);
+        report["quad_pixels"] = Math.Round(_quadPixelsSum / frames);
     }
 
     /// <summary>

@@ -4,7 +4,7 @@ namespace Tidewhirl.Engine;
 
 /// <summary>
 /// The one pointer and the keys, sampled once at the start of a frame. The pointer position is in
-/// canvas units: origin at the centre of the 750 × 1334 canvas, y up.
+/// canvas units: origin at the centre of the canvas, y up.
 /// </summary>
 public sealed class InputState
 {

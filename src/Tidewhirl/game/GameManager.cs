@@ -9,7 +9,8 @@ namespace Tidewhirl;
 
 /// <summary>
 /// Owns a run and the map in use: loads the saves, finds and sets up the panels, places the boat
-/// at a start point, numbers the posts, and shows the result when the boat crashes.
+/// at a start point, numbers the posts, and shows the result when the boat crashes. Which panel
+/// opens which is mapped in ui/README.md.
 /// </summary>
 public partial class GameManager : Component
 {
@@ -364,6 +365,13 @@ public partial class GameManager : Component
             WobbleLeft();
         }
         AdsManager._Instance?.RequestNeiTui(iconCanvas);
+    }
+
+    /// <summary>Ads were just removed: the icon on show stops wobbling and goes with the banner.</summary>
+    public void StopIcon()
+    {
+        _iconWobble.Kill();
+        AdsManager._Instance?.HideIconAndBanner();
     }
 
     private void WobbleLeft() => _iconWobble = iconCanvas!.LocalRotateTo(new Vector3(0, 0, -10), 0.2f).OnComplete(WobbleRight);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
@@ -11,6 +12,9 @@ namespace Tidewhirl;
 /// </summary>
 public static class CanvasLayout
 {
+    /// <summary>The canvas in its own units: a phone held upright. The window fits it, with bars where the shapes differ.</summary>
+    public static readonly Vector2 ReferenceSize = new(750f, 1334f);
+
     public static GameObject Build()
     {
         var canvas = new GameObject("Canvas");
@@ -18,7 +22,7 @@ public static class CanvasLayout
         // Where house ads go when their request names no parent.
         canvas.AddComponent<CommonAPI.CanvasTrans>();
         RectTransform rt = canvas.AddComponent<RectTransform>();
-        rt.SizeDelta = Canvas.ReferenceSize;
+        rt.SizeDelta = ReferenceSize;
         Transform c = canvas.Transform;
 
         TipItemLayout.Register();
@@ -33,6 +37,7 @@ public static class CanvasLayout
         UIPanelManagerLayout.Build(c);
         PausePanelLayout.Build(c);
         LoadPanelLayout.Build(c);
+        PurchasePanelLayout.Build(c);
         ExitPanelLayout.Build(c);
 
         AdsScene.Build(c);

@@ -1,4 +1,3 @@
-using Tidewhirl.Tests.Screens2;
 
 namespace Tidewhirl.Tests.Ads;
 
@@ -49,15 +48,15 @@ public class RewardedVideoTests
     [InlineData("skip task")]
     public void With_no_video_a_button_pays_nothing_says_so_keeps_its_flag_and_the_music_comes_back(string button)
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 30));
         int musicPlays = game.PlayedOn("UICamera").Count;
 
         Func<AdsManager, bool> pending = PressVideoButton(game, button);
-        Assert.Contains(NoVideo, Game2.Tips(game));
+        Assert.Contains(NoVideo, GameQueries.Tips(game));
         game.Host.RunSeconds(3);
 
         AdsManager ads = AdsManager._Instance!;
-        Assert.Equal(30, Game2.Coins(game));
+        Assert.Equal(30, GameQueries.Coins(game));
         Assert.True(pending(ads));
         Assert.DoesNotContain(game.Manager.dataManager.taskDataList, t => t.isGet);
         Assert.True(game.PlayedOn("UICamera").Count > musicPlays);
@@ -67,13 +66,13 @@ public class RewardedVideoTests
         ads.ShowRewardVideo();
         game.Host.RunSeconds(2);
         Assert.False(pending(ads));
-        Assert.True(Game2.Coins(game) > 30);
+        Assert.True(GameQueries.Coins(game) > 30);
     }
 
     [Fact]
     public void A_refused_revive_video_revives_at_once_and_pays_no_other_pending_video()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 30));
         game.Host.Click("Canvas/MainPanel/Achment_Button");
         game.Host.Step();
         game.Host.Click("Canvas/AchmentPanel/LookADSButton");
@@ -90,19 +89,19 @@ public class RewardedVideoTests
         Assert.True(game.Manager.curUserModel!.GetComponent<BoatController>()!.isRelife);
         Assert.False(AdsManager._Instance.isRelife);
         Assert.True(AdsManager._Instance.isGetGoldCoin);
-        Assert.Equal(30, Game2.Coins(game));
-        Assert.DoesNotContain(NoVideo, Game2.Tips(game));
+        Assert.Equal(30, GameQueries.Coins(game));
+        Assert.DoesNotContain(NoVideo, GameQueries.Tips(game));
     }
 
     [Fact]
     public void The_skip_task_grants_nothing_by_itself_without_the_ad_facade()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 30));
         Tidewhirl.Engine.Scene.Destroy(AdsManager._Instance!.GameObject);
         game.Host.Step();
         PressVideoButton(game, "skip task");
         game.Host.RunSeconds(1);
         Assert.DoesNotContain(game.Manager.dataManager.taskDataList, t => t.isGet);
-        Assert.Equal(30, Game2.Coins(game));
+        Assert.Equal(30, GameQueries.Coins(game));
     }
 }

@@ -7,7 +7,7 @@ public class ArtDumpTests(ITestOutputHelper output)
 {
     // Set TIDEWHIRL_ART_DUMP to a folder to keep the files and look at them; otherwise a temporary folder is used.
     [Fact]
-    public void WritesEveryPictureEveryClipAndAContactSheet()
+    public void Writes_every_picture_every_clip_and_a_contact_sheet()
     {
         string? keep = Environment.GetEnvironmentVariable("TIDEWHIRL_ART_DUMP");
         string dir = keep ?? Path.Combine(Path.GetTempPath(), "tidewhirl-art-" + Guid.NewGuid().ToString("N"));

@@ -7,7 +7,7 @@ namespace Tidewhirl.Tests.Art;
 public class BitmapTests
 {
     [Fact]
-    public void HalfAlphaOverOpaqueMixesAndStaysOpaque()
+    public void Half_alpha_over_opaque_mixes_and_stays_opaque()
     {
         var b = new Bitmap(4, 4);
         b.Clear(Rgba.Hex(0x0000FF));
@@ -20,7 +20,7 @@ public class BitmapTests
     }
 
     [Fact]
-    public void TranslucentOverEmptyKeepsItsColourAndAlpha()
+    public void Translucent_over_empty_keeps_its_colour_and_alpha()
     {
         var b = new Bitmap(4, 4);
         b.FillRect(0, 0, 4, 4, Rgba.Hex(0x336699, 100));
@@ -28,7 +28,7 @@ public class BitmapTests
     }
 
     [Fact]
-    public void DesignUnitsScaleAndEdgesAreAntialiased()
+    public void Design_units_scale_and_edges_are_antialiased()
     {
         var b = new Bitmap(100, 100);
         b.SetView(2f);
@@ -54,7 +54,7 @@ public class BitmapTests
     // working out every pixel, including soft edges and grown outlines, where a wrong skip would show.
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void BlockShortcutsMatchPixelByPixel(string kind, float soft, float grow)
+    public void Block_shortcuts_match_pixel_by_pixel(string kind, float soft, float grow)
     {
         var fast = new Bitmap(160, 120);
         var slow = new Bitmap(160, 120);
@@ -101,7 +101,7 @@ public class BitmapTests
     }
 
     [Fact]
-    public void PngHoldsThePixelsWithValidChunks()
+    public void Png_holds_the_pixels_with_valid_chunks()
     {
         var b = new Bitmap(5, 3);
         b.FillCircle(2.5f, 1.5f, 2f, Rgba.Hex(0x4080C0, 200));

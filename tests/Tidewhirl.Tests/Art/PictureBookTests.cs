@@ -24,7 +24,7 @@ public class PictureBookTests(ITestOutputHelper output)
     private static readonly PictureBook Book = new();
 
     [Fact]
-    public void EveryPictureTheGameNamesIsPaintedAndEveryPaintingHasAName()
+    public void Every_picture_the_game_names_is_painted_and_every_painting_has_a_name()
     {
         IReadOnlyList<string> constants = ContentNames.Constants(typeof(PictureNames));
         var missing = constants.Concat(BuiltNames()).Where(n => !PictureBook.IsKnown(n)).Distinct().OrderBy(n => n).ToList();
@@ -33,7 +33,7 @@ public class PictureBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void EveryPictureHasRealContentAndTransparencyWhereExpected()
+    public void Every_picture_has_real_content_and_transparency_where_expected()
     {
         TimeSpan took = new PictureBook().PaintAll();
         output.WriteLine($"{PictureBook.Names.Count} pictures painted in {took.TotalMilliseconds:F0} ms (cold, all cores)");
@@ -68,7 +68,7 @@ public class PictureBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void PlatesCarryABorderThatFitsTheirSize()
+    public void Plates_carry_a_border_that_fits_their_size()
     {
         string[] plates =
         [
@@ -90,7 +90,7 @@ public class PictureBookTests(ITestOutputHelper output)
     [InlineData("NEWUI/muise", "NEWUI/yinyue_anniu")]
     [InlineData("NEWUI/sound", "NEWUI/yinxiao_anniu")]
     [InlineData("NEWUI/shake", "NEWUI/zhendong_anniu")]
-    public void SwitchOnIsColourfulAndOffIsGrey(string on, string off)
+    public void Switch_on_is_colourful_and_off_is_grey(string on, string off)
     {
         // The off picture is grey apart from its red bar, so it is far less saturated overall.
         Assert.True(Saturation(Book.Get(on).Bitmap) > Saturation(Book.Get(off).Bitmap) + 0.2f);
@@ -105,7 +105,7 @@ public class PictureBookTests(ITestOutputHelper output)
     [InlineData("NavUI/xinshouyindao_anniu_1")]
     [InlineData("NavUI/tubiao_2_1")]
     [InlineData("NavUI/sign05_1")]
-    public void GuideHighlightIsARingClearInTheMiddle(string name)
+    public void Guide_highlight_is_a_ring_clear_in_the_middle(string name)
     {
         // Drawn over the button copy, so the button must show through the middle.
         Bitmap b = Book.Get(name).Bitmap;
@@ -115,7 +115,7 @@ public class PictureBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void UnknownNameGetsTheSameVisibleFallback()
+    public void Unknown_name_gets_the_same_visible_fallback()
     {
         Assert.False(PictureBook.IsKnown("UI/no_such_picture"));
         Picture a = Book.Get("UI/no_such_picture");
@@ -126,7 +126,7 @@ public class PictureBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void PaintingIsRepeatable()
+    public void Painting_is_repeatable()
     {
         foreach (string name in PictureBook.Names)
         {

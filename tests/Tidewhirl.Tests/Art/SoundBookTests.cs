@@ -12,7 +12,7 @@ public class SoundBookTests(ITestOutputHelper output)
         Enumerable.Range(1, 15).Select(i => "SE00" + i).Concat(SoundBook.MusicNames);
 
     [Fact]
-    public void EveryClipTheGameNamesIsMadeAndEveryClipHasAName()
+    public void Every_clip_the_game_names_is_made_and_every_clip_has_a_name()
     {
         IReadOnlyList<string> constants = ContentNames.Constants(typeof(ClipNames));
         var missing = constants.Concat(BuiltNames()).Concat(AudioManager.Clips).Where(n => !SoundBook.IsKnown(n)).Distinct().OrderBy(n => n).ToList();
@@ -22,15 +22,27 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void UnknownClipIsNone()
+    public void Unknown_clip_is_none()
     {
         Assert.False(SoundBook.IsKnown("SE0021"));
         Assert.Null(Book.Get("SE0021"));
         Assert.Null(Book.Get("Audio/"));
+        Assert.Null(new SoundBook().Length("SE0021"));
+    }
+
+    [Theory]
+    [InlineData("SE0020")]
+    [InlineData("Audio/SE005")]
+    [InlineData(MusicTracks.Winter)]
+    public void A_length_learned_without_keeping_the_clip_is_the_clips_own(string name)
+    {
+        // A silent game asks lengths of a book that made nothing, or of one that made the clip already.
+        Assert.Equal(Book.Get(name)!.Seconds, new SoundBook().Length(name));
+        Assert.Equal(Book.Get(name)!.Seconds, Book.Length(name));
     }
 
     [Fact]
-    public void ClipsAreAudibleUnclippedDistinctAndOfFittingLength()
+    public void Clips_are_audible_unclipped_distinct_and_of_fitting_length()
     {
         TimeSpan took = new SoundBook().MakeAll();
         output.WriteLine($"{SoundBook.Names.Count} clips made in {took.TotalMilliseconds:F0} ms (cold, all cores)");
@@ -56,7 +68,7 @@ public class SoundBookTests(ITestOutputHelper output)
     [InlineData("Bgm002")]
     [InlineData("Bgm003")]
     [InlineData("Bgm004")]
-    public void MusicLoopJoinsQuietlyAndKeepsPlayingAcrossTheJoin(string name)
+    public void Music_loop_joins_quietly_and_keeps_playing_across_the_join(string name)
     {
         short[] s = Book.Get(name)!.Samples;
         Assert.InRange(s[0], -300, 300);
@@ -69,7 +81,7 @@ public class SoundBookTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void MakingIsRepeatable()
+    public void Making_is_repeatable()
     {
         foreach (string name in SoundBook.Names)
         {

@@ -102,7 +102,7 @@ public class SaveFormTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void EveryFieldReadsBackAsWritten(object record)
+    public void Every_field_reads_back_as_written(object record)
     {
         object back = record switch
         {

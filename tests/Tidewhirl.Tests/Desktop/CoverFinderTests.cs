@@ -18,7 +18,7 @@ public class CoverFinderTests
     {
         var go = new GameObject(name);
         Canvas canvas = go.AddComponent<Canvas>();
-        go.AddComponent<RectTransform>().SizeDelta = Canvas.ReferenceSize;
+        go.AddComponent<RectTransform>().SizeDelta = CanvasLayout.ReferenceSize;
         return (canvas, go.Transform);
     }
 

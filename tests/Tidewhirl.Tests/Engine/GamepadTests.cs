@@ -61,7 +61,7 @@ public class GamepadTests
     [Fact]
     public void Holding_a_face_button_at_a_post_swings_the_boat_round_it_and_B_opens_the_quit_dialog()
     {
-        using TestGame game = Tidewhirl.Tests.Screens2.Game2.AtMenu(Tidewhirl.Tests.Screens2.Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         game.Host.Click("Canvas/MainPanel/Star_Button");
         BoatController boat = game.Manager.curUserModel!.GetComponent<BoatController>()!;
         for (int f = 0; f < 900 && boat.rotatedPoint is null; f++)

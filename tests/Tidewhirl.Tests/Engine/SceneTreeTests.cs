@@ -93,7 +93,7 @@ public class SceneTreeTests
         var f = new SceneFixture();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().SizeDelta = Canvas.ReferenceSize;
+        canvas.AddComponent<RectTransform>().SizeDelta = new Vector2(750f, 1334f);
         var buttonObj = new GameObject("Button", canvas.Transform);
         buttonObj.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
         buttonObj.AddComponent<Image>();

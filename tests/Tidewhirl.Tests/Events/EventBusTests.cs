@@ -42,7 +42,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void RemovingTakesOutTheLastEntryEqualInReceiverAndMethod()
+    public void Removing_takes_out_the_last_entry_equal_in_receiver_and_method()
     {
         var a = new Receiver("a", _calls);
         var b = new Receiver("b", _calls);
@@ -165,7 +165,7 @@ public class EventBusTests
     }
 
     [Fact]
-    public void NamesCompareExactly()
+    public void Names_compare_exactly()
     {
         _bus.ON("BannerLoad_ok", e => _calls.Add(e.type));
 

@@ -1,4 +1,3 @@
-using Tidewhirl.Tests.Screens2;
 
 namespace Tidewhirl.Tests.Hardening;
 
@@ -6,7 +5,7 @@ namespace Tidewhirl.Tests.Hardening;
 public class ClaimDurabilityTests
 {
     private static string? SavedOrNull(TestGame game, string file, string field, int index = 0) =>
-        File.Exists(Path.Combine(game.Host.SaveFolder, file)) ? Game2.Saved(game, file, field, index) : null;
+        File.Exists(Path.Combine(game.Host.SaveFolder, file)) ? GameQueries.Saved(game, file, field, index) : null;
 
     /// <summary>Ends the game (its saves are kept) and starts a new one on a copy of them, on the same day.</summary>
     private static TestGame Restart(TestGame game)
@@ -38,7 +37,7 @@ public class ClaimDurabilityTests
         try
         {
             game.Host.Step(50);
-            Game2.PressHighlight(game, Game2.OnlyMask(game));
+            GameQueries.PressHighlight(game, GameQueries.OnlyMask(game));
             game.Host.RunSeconds(0.1);
 
             // The coins are still flying: nothing of the claim is on disk yet.
@@ -57,8 +56,8 @@ public class ClaimDurabilityTests
             }
             if (wayOut != "killed")
             {
-                Assert.Equal("1", Game2.Saved(game, "userdata.xml", "rewardCount"));
-                Assert.Equal("200", Game2.Saved(game, "userdata.xml", "havePrice"));
+                Assert.Equal("1", GameQueries.Saved(game, "userdata.xml", "rewardCount"));
+                Assert.Equal("200", GameQueries.Saved(game, "userdata.xml", "havePrice"));
             }
 
             game = Restart(game);
@@ -73,7 +72,7 @@ public class ClaimDurabilityTests
             else
             {
                 Assert.Equal(200, game.Player.havePrice);
-                Assert.Equal(200, Game2.Coins(game));
+                Assert.Equal(200, GameQueries.Coins(game));
                 Assert.True(game.Manager.isGetReward);
             }
         }
@@ -86,7 +85,7 @@ public class ClaimDurabilityTests
     [Fact]
     public void A_task_claim_is_written_in_the_frame_its_coins_land_and_leaving_early_lands_them()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 10, tasks: t =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 10, tasks: t =>
         {
             foreach (int id in new[] { 0, 1 })
             {
@@ -103,19 +102,19 @@ public class ClaimDurabilityTests
 
         // Landing: the coins and then the claim are on disk in the same frame.
         int frames = 0;
-        while (Game2.CoinsInFlight(game) > 0 && frames++ < 60)
+        while (GameQueries.CoinsInFlight(game) > 0 && frames++ < 60)
         {
             game.Host.Step();
         }
-        Assert.Equal("60", Game2.Saved(game, "userdata.xml", "havePrice"));
-        Assert.Equal("true", Game2.Saved(game, "taskdata.xml", "isGet", 0));
+        Assert.Equal("60", GameQueries.Saved(game, "userdata.xml", "havePrice"));
+        Assert.Equal("true", GameQueries.Saved(game, "taskdata.xml", "isGet", 0));
 
         // Claim all with one more finished task, then leave at once: the flight is credited first.
         game.Host.Click("Canvas/AchmentPanel/GetAllButton");
         game.Host.Step();
-        Assert.NotEqual("true", Game2.Saved(game, "taskdata.xml", "isGet", 1));
+        Assert.NotEqual("true", GameQueries.Saved(game, "taskdata.xml", "isGet", 1));
         game.Host.PrepareToQuit();
-        Assert.Equal("110", Game2.Saved(game, "userdata.xml", "havePrice"));
-        Assert.Equal("true", Game2.Saved(game, "taskdata.xml", "isGet", 1));
+        Assert.Equal("110", GameQueries.Saved(game, "userdata.xml", "havePrice"));
+        Assert.Equal("true", GameQueries.Saved(game, "taskdata.xml", "isGet", 1));
     }
 }

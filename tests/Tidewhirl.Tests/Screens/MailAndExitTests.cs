@@ -1,7 +1,7 @@
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Services;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Screens;
 
 public class MailAndExitTests
 {
@@ -47,7 +47,7 @@ public class MailAndExitTests
     [Fact]
     public void The_back_key_freezes_the_game_under_the_exit_dialog_cancel_resumes_and_exit_quits()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         GameObject dialog = game.Manager.exitPanel;
 
         game.Host.Input.Key(Key.Escape);

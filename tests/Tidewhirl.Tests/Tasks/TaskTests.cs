@@ -3,7 +3,7 @@ using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 using Xunit.Abstractions;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Tasks;
 
 public class TaskTests
 {
@@ -32,12 +32,12 @@ public class TaskTests
         game.Manager.EndGame(null);
         game.Host.Step();
         game.Host.Click("Canvas/PlayPanel/New_record/" +
-            (Game2.Shown(game, "Canvas/PlayPanel/New_record/RetryButton") ? "RetryButton" : "AgainButton"));
+            (GameQueries.Shown(game, "Canvas/PlayPanel/New_record/RetryButton") ? "RetryButton" : "AgainButton"));
     }
 
     private static TestGame OpenList(Action<List<taskData>>? tasks = null, Action<userData>? player = null)
     {
-        TestGame game = Game2.AtMenu(Game2.Start(player: player, tasks: tasks));
+        TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: player, tasks: tasks));
         game.Host.Click("Canvas/MainPanel/Achment_Button");
         game.Host.Step();
         return game;
@@ -69,7 +69,7 @@ public class TaskTests
     [Fact]
     public void A_run_scoring_50_finishes_the_open_score_tasks_of_tiers_0_to_2_only()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(tasks: t => Claim(t, 1, 2, 3, 4, 6, 7, 8, 9, 11, 12, 13, 14)));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(tasks: t => Claim(t, 1, 2, 3, 4, 6, 7, 8, 9, 11, 12, 13, 14)));
         Assert.True(game.Manager.achmentPanel!.ADSID >= 15);
 
         PlayRun(game, 50);
@@ -78,8 +78,8 @@ public class TaskTests
         List<taskData> tasks = game.Manager.dataManager.taskDataList;
         Assert.Equal(new[] { true, true, true, false }, new[] { 0, 5, 10, 15 }.Select(id => tasks[id].isfinish));
         Assert.Equal(new[] { "true", "true", "true", "false" },
-            new[] { 0, 5, 10, 15 }.Select(id => Game2.Saved(game, "taskdata.xml", "isfinish", id)));
-        Assert.True(Game2.Shown(game, "Canvas/MainPanel/Achment_Button/redpoint"));
+            new[] { 0, 5, 10, 15 }.Select(id => GameQueries.Saved(game, "taskdata.xml", "isfinish", id)));
+        Assert.True(GameQueries.Shown(game, "Canvas/MainPanel/Achment_Button/redpoint"));
         Assert.Equal(0, game.Manager.OnceScore);
     }
 
@@ -88,7 +88,7 @@ public class TaskTests
     [InlineData(false)]
     public void An_exact_score_of_88_counts_only_when_its_task_is_inside_the_window(bool open)
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(tasks: t =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(tasks: t =>
         {
             if (open)
             {
@@ -106,7 +106,7 @@ public class TaskTests
     [Fact]
     public void Totals_fill_the_running_total_tasks_of_the_window_capped_at_their_targets()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.AllScore = 40;
             p.finishbout = 9;
@@ -141,15 +141,15 @@ public class TaskTests
 
         game.Host.Click(List + "GetAllButton");
 
-        Assert.Equal(3, Game2.CoinsInFlight(game));
+        Assert.Equal(3, GameQueries.CoinsInFlight(game));
         Assert.Equal(3, game.Audio.Plays.Count(p => p.Clip == "SE0020"));
         game.Host.RunSeconds(0.4);
-        Assert.Equal(157, Game2.Coins(game));
-        Assert.All(new[] { 0, 1, 2 }, id => Assert.Equal("true", Game2.Saved(game, "taskdata.xml", "isGet", id)));
+        Assert.Equal(157, GameQueries.Coins(game));
+        Assert.All(new[] { 0, 1, 2 }, id => Assert.Equal("true", GameQueries.Saved(game, "taskdata.xml", "isGet", id)));
         Assert.Equal("NEWUI/yiwancheng_tubiao", Rows(game)[0].Transform.Find("GetButton")!.GetComponent<Image>()!.Sprite);
 
         game.Host.Click(List + "BackButton");
-        Assert.False(Game2.Shown(game, "Canvas/MainPanel/Achment_Button/redpoint"));
+        Assert.False(GameQueries.Shown(game, "Canvas/MainPanel/Achment_Button/redpoint"));
     }
 
     [Fact]
@@ -169,21 +169,21 @@ public class TaskTests
         taskData task = game.Manager.dataManager.taskDataList[49];
         Assert.True(task.isGet);
         Assert.False(task.isfinish);
-        Assert.Equal(150, Game2.Coins(game));
-        Assert.Equal("true", Game2.Saved(game, "taskdata.xml", "isGet", 49));
+        Assert.Equal(150, GameQueries.Coins(game));
+        Assert.Equal("true", GameQueries.Saved(game, "taskdata.xml", "isGet", 49));
 
         // Fewer than four open tasks now: 49 stays the skip id, but its claimed row pays nothing more.
         Assert.Equal(49, list.ADSID);
         game.Host.Click(List + "Scroll View/Viewport/Content/#" + list.RowOf(49)!.Transform.GetSiblingIndex() + "/GetButton");
         game.Host.RunSeconds(0.4);
-        Assert.Equal(150, Game2.Coins(game));
-        Assert.Equal(0, Game2.CoinsInFlight(game));
+        Assert.Equal(150, GameQueries.Coins(game));
+        Assert.Equal(0, GameQueries.CoinsInFlight(game));
     }
 
     [Fact]
     public void Leaving_the_result_screen_saves_all_progress_in_one_write_without_rebuilding_rows()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.AllScore = 5000;
             p.finishbout = 300;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Guide;
 
 /// <summary>A new player from the first launch to a second animal, a claimed task, a rating and the exit dialog.</summary>
 public class NewPlayerJourneyTests
@@ -85,7 +85,7 @@ public class NewPlayerJourneyTests
     [Fact]
     public void A_new_player_is_guided_buys_and_sails_a_second_animal_claims_a_task_rates_and_cancels_the_exit()
     {
-        using TestGame game = Game2.Start(newPlayer: true);
+        using TestGame game = GameQueries.StartFromDefaults(newPlayer: true);
         GameManager gm = game.Manager;
         MainPanel menu = gm.mainPanel.GetComponent<MainPanel>()!;
         SetLanguage texts = gm.setLanguage;
@@ -93,53 +93,53 @@ public class NewPlayerJourneyTests
         // Step 0: after loading, the daily reward with its first day ringed.
         game.Host.Step(50);
         Assert.True(gm.SignPanel.ActiveSelf);
-        GameObject mask = Game2.OnlyMask(game);
-        Assert.Equal(texts.GetConText(47), Game2.Caption(mask));
+        GameObject mask = GameQueries.OnlyMask(game);
+        Assert.Equal(texts.GetConText(47), GameQueries.Caption(mask));
         Assert.True(mask.Transform.Find("NewPlaySkip(Clone)")!.GameObject.ActiveSelf);
         Assert.Equal("NavUI/sign05_1", mask.Transform.Find("Mask")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(1, game.Player.guideValue);
 
         // Step 1: the claim pays 200 and points at the way back.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         game.Host.RunSeconds(0.4);
-        Assert.Equal(200, Game2.Coins(game));
-        mask = Game2.OnlyMask(game);
-        Assert.Null(Game2.Caption(mask));
+        Assert.Equal(200, GameQueries.Coins(game));
+        mask = GameQueries.OnlyMask(game);
+        Assert.Null(GameQueries.Caption(mask));
         Assert.False(mask.Transform.Find("NewPlaySkip(Clone)") is { } s1 && s1.GameObject.ActiveSelf);
         Assert.Equal(2, game.Player.guideValue);
 
         // Step 2: back on the menu, the start button.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         Assert.False(gm.SignPanel.ActiveSelf);
-        mask = Game2.OnlyMask(game);
+        mask = GameQueries.OnlyMask(game);
         Assert.Equal(CentreOf(menu.Star_Button), HighlightOf(mask));
         Assert.True(mask.Transform.Find("NewPlaySkip(Clone)")!.GameObject.ActiveSelf);
         Assert.Equal(3, game.Player.guideValue);
 
         // Step 3: the run; at the first drift zone the game freezes under a caption, a tap goes on.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         Assert.True(gm.gameStart);
         Assert.True(SailUntilPaused(game, 20));
-        Assert.Equal(texts.GetConText(49), Game2.Caption(Game2.OnlyMask(game)));
+        Assert.Equal(texts.GetConText(49), GameQueries.Caption(GameQueries.OnlyMask(game)));
         Assert.Equal(4, game.Player.guideValue);
         Tap(game);
         Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
-        Assert.Empty(Game2.Masks(game));
+        Assert.Empty(GameQueries.Masks(game));
 
         // Step 4: out of the turn, the second caption; then no more steering, into a wall.
         Assert.True(SailUntilPaused(game, 20));
-        Assert.Equal(texts.GetConText(50), Game2.Caption(Game2.OnlyMask(game)));
+        Assert.Equal(texts.GetConText(50), GameQueries.Caption(GameQueries.OnlyMask(game)));
         Assert.False(gm.IsLet);
         Assert.Equal(1, gm.OnceScore);
         Tap(game);
         SailUntilCrash(game);
 
         // Step 4 on the result screen: a free revive.
-        mask = Game2.OnlyMask(game);
-        Assert.Equal(texts.GetConText(51), Game2.Caption(mask));
+        mask = GameQueries.OnlyMask(game);
+        Assert.Equal(texts.GetConText(51), GameQueries.Caption(mask));
         Assert.Equal(CentreOf(game.Host.Find(Result + "WacthButton")!.GetComponent<Button>()!), HighlightOf(mask));
         Assert.Equal(5, game.Player.guideValue);
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         Assert.True(Boat(game).isRelife);
         Tap(game);
         game.Host.RunSeconds(1.6);
@@ -147,46 +147,46 @@ public class NewPlayerJourneyTests
 
         // Step 5: crashed again, the result screen points back to the menu.
         SailUntilCrash(game);
-        mask = Game2.OnlyMask(game);
+        mask = GameQueries.OnlyMask(game);
         Assert.Equal(CentreOf(game.Host.Find(Result + "RetryButton")!.GetComponent<Button>()!), HighlightOf(mask));
         Assert.Equal(5, game.Player.guideValue);
 
         // Step 5 on the menu: the control button.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         Assert.True(gm.mainPanel.ActiveInHierarchy);
-        mask = Game2.OnlyMask(game);
-        Assert.Equal(texts.GetConText(52), Game2.Caption(mask));
+        mask = GameQueries.OnlyMask(game);
+        Assert.Equal(texts.GetConText(52), GameQueries.Caption(mask));
         Assert.Equal(CentreOf(menu.ControlButton), HighlightOf(mask));
         Assert.Equal(6, game.Player.guideValue);
 
         // Step 6: the column opens and the tutorial button is shown for a second; the first pass is over.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         game.Host.RunSeconds(0.5);
-        mask = Game2.OnlyMask(game);
+        mask = GameQueries.OnlyMask(game);
         Assert.Equal(CentreOf(menu.nav_Button), HighlightOf(mask));
         Assert.False(mask.Transform.Find("Button")!.GetComponent<Button>()!.Interactable);
         Assert.Equal(7, game.Player.guideValue);
         Assert.True(game.Player.IsSecondNav);
-        Assert.Equal(("7", "true"), (Game2.Saved(game, "userdata.xml", "guideValue"), Game2.Saved(game, "userdata.xml", "IsSecondNav")));
+        Assert.Equal(("7", "true"), (GameQueries.Saved(game, "userdata.xml", "guideValue"), GameQueries.Saved(game, "userdata.xml", "IsSecondNav")));
         game.Host.RunSeconds(1.1);
-        Assert.Empty(Game2.Masks(game));
+        Assert.Empty(GameQueries.Masks(game));
 
         // The ship screen's own guide: the arrow, then buying the rabbit, then its badge.
-        int coins = Game2.Coins(game);
+        int coins = GameQueries.Coins(game);
         Assert.True(coins >= 200);
         game.Host.Click(Menu + "Select_Button");
-        Game2.PressHighlight(game, Game2.OnlyMask(game));
+        GameQueries.PressHighlight(game, GameQueries.OnlyMask(game));
         game.Host.RunSeconds(1.5);
-        mask = Game2.OnlyMask(game);
-        Assert.Equal(texts.GetConText(53), Game2.Caption(mask));
-        Game2.PressHighlight(game, mask);
+        mask = GameQueries.OnlyMask(game);
+        Assert.Equal(texts.GetConText(53), GameQueries.Caption(mask));
+        GameQueries.PressHighlight(game, mask);
         Assert.Equal(1, gm.dataManager.ShopList[1].isBuy);
         Assert.Equal(coins - 200, game.Player.havePrice);
-        Assert.Equal("rbbit", Game2.Saved(game, "userdata.xml", "curUseModelName"));
+        Assert.Equal("rbbit", GameQueries.Saved(game, "userdata.xml", "curUseModelName"));
         game.Host.RunSeconds(0.15);
-        Assert.Equal(texts.GetConText(54), Game2.Caption(Game2.OnlyMask(game)));
+        Assert.Equal(texts.GetConText(54), GameQueries.Caption(GameQueries.OnlyMask(game)));
         game.Host.RunSeconds(1.1);
-        Assert.Empty(Game2.Masks(game));
+        Assert.Empty(GameQueries.Masks(game));
         game.Host.Click("Canvas/SelectShipPanel/Back_Btn");
         Assert.False(gm.SelectShipPanel.ActiveSelf);
 
@@ -200,15 +200,15 @@ public class NewPlayerJourneyTests
         game.Host.Click(Result + "RetryButton");
 
         // Tasks: the score of 6 and the third finished run completed the first and the third task; the menu marks them.
-        Assert.True(Game2.Shown(game, Menu + "Achment_Button/redpoint"));
+        Assert.True(GameQueries.Shown(game, Menu + "Achment_Button/redpoint"));
         game.Host.Click(Menu + "Achment_Button");
         Task_Item first = gm.achmentPanel!.RowOf(0)!;
         Assert.True(first.Transform.Find("GetButton/Text")!.GameObject.ActiveSelf);
         coins = game.Player.havePrice;
         game.Host.Click("Canvas/AchmentPanel/Scroll View/Viewport/Content/#" + first.Transform.GetSiblingIndex() + "/GetButton");
         game.Host.RunSeconds(0.4);
-        Assert.Equal(coins + 50, Game2.Coins(game));
-        Assert.Equal("true", Game2.Saved(game, "taskdata.xml", "isGet", 0));
+        Assert.Equal(coins + 50, GameQueries.Coins(game));
+        Assert.Equal("true", GameQueries.Saved(game, "taskdata.xml", "isGet", 0));
         game.Host.Click("Canvas/AchmentPanel/BackButton");
 
         // After the fifth finished run the rating dialog opens by itself: four stars go to the store.
@@ -219,20 +219,20 @@ public class NewPlayerJourneyTests
         game.Host.Click("Canvas/RatePanel/Parent/#4");
         game.Host.Click("Canvas/RatePanel/Rate_Button");
         Assert.Equal(GameSettings.Load().StoreUrl, Assert.Single(game.Device.OpenedUrls));
-        Assert.Contains("GoodRate", Game2.Events());
+        Assert.Contains("GoodRate", GameQueries.Events());
         Assert.False(gm.RatePanel.ActiveSelf);
 
         // The rating prompts: the control button, the settings, the rate button.
-        mask = Game2.OnlyMask(game);
-        Assert.Equal(texts.GetConText(58), Game2.Caption(mask));
-        Game2.PressHighlight(game, mask);
+        mask = GameQueries.OnlyMask(game);
+        Assert.Equal(texts.GetConText(58), GameQueries.Caption(mask));
+        GameQueries.PressHighlight(game, mask);
         game.Host.RunSeconds(0.5);
-        Game2.PressHighlight(game, Game2.OnlyMask(game));
-        Assert.True(Game2.Shown(game, Menu + "SetPanel"));
-        Assert.Equal(CentreOf(menu.Rate_Button), HighlightOf(Game2.OnlyMask(game)));
+        GameQueries.PressHighlight(game, GameQueries.OnlyMask(game));
+        Assert.True(GameQueries.Shown(game, Menu + "SetPanel"));
+        Assert.Equal(CentreOf(menu.Rate_Button), HighlightOf(GameQueries.OnlyMask(game)));
         game.Host.RunSeconds(1.1);
-        Assert.Empty(Game2.Masks(game));
-        Assert.Equal("4", Game2.Saved(game, "userdata.xml", "RateValus"));
+        Assert.Empty(GameQueries.Masks(game));
+        Assert.Equal("4", GameQueries.Saved(game, "userdata.xml", "RateValus"));
         game.Host.Click(Menu + "SetPanel/SetBack_Btn");
 
         // The back key: the exit dialog over a frozen game; cancel, and the game goes on.

@@ -3,7 +3,7 @@ using System.Reflection;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Ships;
 
 public class CarouselTests
 {
@@ -11,7 +11,7 @@ public class CarouselTests
 
     private static TestGame OpenShips(Action<userData>? player = null, Action<List<Shop>>? ships = null)
     {
-        TestGame game = Game2.AtMenu(Game2.Start(player, ships));
+        TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player, ships));
         game.Host.Click("Canvas/MainPanel/Select_Button");
         game.Host.Step();
         Assert.True(game.Manager.SelectShipPanel.ActiveInHierarchy);
@@ -62,8 +62,8 @@ public class CarouselTests
 
         Vector2 card = Carousel(game)._content!.Transform.GetChild(index).GetComponent<RectTransform>()!.CanvasCenter;
         Assert.InRange(card.X, -0.5f, 0.5f);
-        Assert.Equal(left, Game2.Shown(game, Ships + "LeftButton"));
-        Assert.Equal(right, Game2.Shown(game, Ships + "RightButton"));
+        Assert.Equal(left, GameQueries.Shown(game, Ships + "LeftButton"));
+        Assert.Equal(right, GameQueries.Shown(game, Ships + "RightButton"));
         Assert.Equal(game.Manager.setLanguage.GetConText(14 + index),
             Carousel(game)._content!.Transform.GetChild(index).Find("nameText")!.GetComponent<Text>()!.Content);
     }
@@ -75,7 +75,7 @@ public class CarouselTests
         ScrollRectCenter carousel = Carousel(game);
         Assert.Equal("NEWUI/btn_2", game.Host.Find(Ships + "BuyButton")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(game.Manager.setLanguage.GetConText(13), game.Host.TextOf(Ships + "BuyButton/OverBuy"));
-        Assert.True(Game2.Shown(game, Ships + "statusImage1"));
+        Assert.True(GameQueries.Shown(game, Ships + "statusImage1"));
 
         game.Host.Click(Ships + "RightButton");
         game.Host.RunSeconds(1.5);
@@ -84,7 +84,7 @@ public class CarouselTests
         Assert.False(carousel._isCentering);
         Assert.Equal(-500f, carousel._content!.Transform.LocalPosition.X, 0.01f);
         Assert.Equal("200", game.Host.TextOf(Ships + "BuyButton/NoBuy/Text"));
-        Assert.True(Game2.Shown(game, Ships + "Lock"));
+        Assert.True(GameQueries.Shown(game, Ships + "Lock"));
         Assert.Equal("NEWUI/anniudi_4", game.Host.Find(Ships + "BuyButton")!.GetComponent<Image>()!.Sprite);
 
         game.Host.Click(Ships + "BuyButton");
@@ -93,9 +93,9 @@ public class CarouselTests
         Assert.Equal("0", game.Host.TextOf("Canvas/UIPanelManager/GoldCoin/GoldCount"));
         Assert.Equal(1, game.Manager.dataManager.ShopList[1].isBuy);
         Assert.Equal("rbbit", game.Manager.curUserModelName);
-        Assert.Equal("1", Game2.Saved(game, "shop.xml", "isBuy", index: 1));
-        Assert.Equal("rbbit", Game2.Saved(game, "userdata.xml", "curUseModelName"));
-        Assert.Equal("0", Game2.Saved(game, "userdata.xml", "havePrice"));
+        Assert.Equal("1", GameQueries.Saved(game, "shop.xml", "isBuy", index: 1));
+        Assert.Equal("rbbit", GameQueries.Saved(game, "userdata.xml", "curUseModelName"));
+        Assert.Equal("0", GameQueries.Saved(game, "userdata.xml", "havePrice"));
         Transform card = carousel._content.Transform.GetChild(1);
         Assert.False(card.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal("rbbitShopAnimals", card.GetChild(2).Name);
@@ -103,11 +103,11 @@ public class CarouselTests
 
         game.Host.Step();
         Assert.Equal(game.Manager.setLanguage.GetConText(13), game.Host.TextOf(Ships + "BuyButton/OverBuy"));
-        Assert.True(Game2.Shown(game, Ships + "statusImage1"));
-        Assert.False(Game2.Shown(game, Ships + "Lock"));
+        Assert.True(GameQueries.Shown(game, Ships + "statusImage1"));
+        Assert.False(GameQueries.Shown(game, Ships + "Lock"));
 
         // The showroom light is on only while the screen is open.
-        Assert.True(Game2.Shown(game, Ships + "ShowroomLight"));
+        Assert.True(GameQueries.Shown(game, Ships + "ShowroomLight"));
         game.Host.Click(Ships + "Back_Btn");
         Assert.False(game.Host.Find(Ships + "ShowroomLight")!.ActiveSelf);
     }
@@ -123,11 +123,11 @@ public class CarouselTests
 
         CentreOn(game, 2);
         Assert.Equal(game.Manager.setLanguage.GetConText(11), game.Host.TextOf(Ships + "BuyButton/OverBuy"));
-        Assert.True(Game2.Shown(game, Ships + "statusImage2"));
+        Assert.True(GameQueries.Shown(game, Ships + "statusImage2"));
         game.Host.Click(Ships + "BuyButton");
 
         Assert.Equal("yezhu", game.Manager.curUserModelName);
-        Assert.Equal("yezhu", Game2.Saved(game, "userdata.xml", "curUseModelName"));
+        Assert.Equal("yezhu", GameQueries.Saved(game, "userdata.xml", "curUseModelName"));
         Assert.Equal(2, Carousel(game).CurPlayer);
         Assert.Contains(game.Audio.Plays, p => p.Clip == "SE003");
     }
@@ -148,7 +148,7 @@ public class CarouselTests
         game.Host.Click(Ships + "BuyButton");
 
         Assert.Equal(bought ? 1 : 0, game.Manager.dataManager.ShopList[ship].isBuy);
-        Assert.Contains(game.Manager.setLanguage.GetConText(tip), Game2.Tips(game));
+        Assert.Contains(game.Manager.setLanguage.GetConText(tip), GameQueries.Tips(game));
         Assert.Equal(bought || secondMapOpen, game.Manager.mainPanel.GetComponent<MainPanel>()!.IsTwoMapLock);
         Assert.Equal(bought && ship >= 11, game.Player.IsThreeMap);
         Assert.Equal(bought ? 10000 - game.Manager.dataManager.ShopList[ship].price : 10000, game.Player.havePrice);
@@ -157,36 +157,36 @@ public class CarouselTests
     [Fact]
     public void The_ship_guide_points_at_the_arrow_then_the_buy_button_then_the_badge()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.level = 1;
             p.havePrice = 200;
         }));
         game.Host.Click("Canvas/MainPanel/Select_Button");
 
-        GameObject arrowStep = Game2.OnlyMask(game);
+        GameObject arrowStep = GameQueries.OnlyMask(game);
         Assert.Equal("NavUI/btnright_1", arrowStep.Transform.Find("Mask")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(2, game.Player.level);
 
-        Game2.PressHighlight(game, arrowStep);
+        GameQueries.PressHighlight(game, arrowStep);
         game.Host.RunSeconds(1.5);
         Assert.Equal(1, Carousel(game)._curCenterChildIndex);
-        GameObject buyStep = Game2.OnlyMask(game);
-        Assert.Equal(game.Manager.setLanguage.GetConText(53), Game2.Caption(buyStep));
+        GameObject buyStep = GameQueries.OnlyMask(game);
+        Assert.Equal(game.Manager.setLanguage.GetConText(53), GameQueries.Caption(buyStep));
         Assert.Equal(3, game.Player.level);
 
-        Game2.PressHighlight(game, buyStep);
+        GameQueries.PressHighlight(game, buyStep);
         Assert.Equal(1, game.Manager.dataManager.ShopList[1].isBuy);
         game.Host.RunSeconds(0.15);
-        GameObject badgeStep = Game2.OnlyMask(game);
-        Assert.Equal(game.Manager.setLanguage.GetConText(54), Game2.Caption(badgeStep));
+        GameObject badgeStep = GameQueries.OnlyMask(game);
+        Assert.Equal(game.Manager.setLanguage.GetConText(54), GameQueries.Caption(badgeStep));
         Assert.False(badgeStep.Transform.Find("Button")!.GetComponent<Button>()!.Interactable);
         Assert.Equal(game.Host.Find(Ships + "statusImage1")!.GetComponent<RectTransform>()!.CanvasCenter,
             badgeStep.Transform.Find("Button")!.GetComponent<RectTransform>()!.CanvasCenter);
-        Assert.Equal("4", Game2.Saved(game, "userdata.xml", "level"));
+        Assert.Equal("4", GameQueries.Saved(game, "userdata.xml", "level"));
 
         game.Host.RunSeconds(1.1);
-        Assert.Empty(Game2.Masks(game));
+        Assert.Empty(GameQueries.Masks(game));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Tidewhirl.Engine;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Screens;
 
 public class RatePanelTests
 {
@@ -8,7 +8,7 @@ public class RatePanelTests
 
     private static TestGame OpenDialog(int rateValus = 4, int lit = 5)
     {
-        TestGame game = Game2.AtMenu(Game2.Start(player: p => p.RateValus = rateValus));
+        TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.RateValus = rateValus));
         game.Manager.RatePanel.SetActive(true);
         Transform stars = game.Host.Find(Dialog + "Parent")!.Transform;
         for (int i = 0; i < stars.ChildCount; i++)
@@ -56,7 +56,7 @@ public class RatePanelTests
         {
             Assert.Equal(settings.StoreUrl, url);
         }
-        Assert.Contains("GoodRate", Game2.Events());
+        Assert.Contains("GoodRate", GameQueries.Events());
         Assert.False(game.Manager.RatePanel.ActiveSelf);
     }
 
@@ -69,24 +69,24 @@ public class RatePanelTests
 
         game.Host.Click(Dialog + button);
 
-        GameObject mask = Game2.OnlyMask(game);
-        Assert.Equal(game.Manager.setLanguage.GetConText(58), Game2.Caption(mask));
+        GameObject mask = GameQueries.OnlyMask(game);
+        Assert.Equal(game.Manager.setLanguage.GetConText(58), GameQueries.Caption(mask));
         Assert.Equal(2, game.Player.RateValus);
-        Assert.Equal("2", Game2.Saved(game, "userdata.xml", "RateValus"));
+        Assert.Equal("2", GameQueries.Saved(game, "userdata.xml", "RateValus"));
 
         // Closing it again starts nothing more.
         Scene.Destroy(mask);
         game.Host.Step();
         game.Manager.RatePanel.SetActive(true);
         game.Host.Click(Dialog + "BackButton");
-        Assert.Empty(Game2.Masks(game));
+        Assert.Empty(GameQueries.Masks(game));
         Assert.Equal(2, game.Player.RateValus);
     }
 
     [Fact]
     public void The_dialog_opens_by_itself_once_after_the_fifth_finished_run()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.finishbout = 4;
             p.RateValus = 0;
@@ -106,7 +106,7 @@ public class RatePanelTests
             {
                 game.Host.Click(Dialog + "BackButton");
                 Assert.Equal(2, game.Player.RateValus);
-                Scene.Destroy(Game2.OnlyMask(game));
+                Scene.Destroy(GameQueries.OnlyMask(game));
                 game.Host.Step();
             }
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidewhirl.Engine;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Screens;
 
 /// <summary>
 /// The back key during a run opens the quit dialog; the window losing the focus opens the pause
@@ -23,7 +23,7 @@ public class BackKeyTests
     /// <summary>A run with the boat at its first post, the pointer held through the turn.</summary>
     private static TestGame HoldingAtFirstPost()
     {
-        TestGame game = Game2.AtMenu(Game2.Start());
+        TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         game.Host.Click("Canvas/MainPanel/Star_Button");
         for (int f = 0; f < 900 && Boat(game).rotatedPoint is null; f++)
         {
@@ -140,7 +140,7 @@ public class BackKeyTests
     [Fact]
     public void Focus_lost_on_the_menu_opens_nothing()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         game.Host.FocusLost();
         game.Host.Step();
         Assert.False(GameQueries.Shown(game, Pause));
@@ -151,9 +151,9 @@ public class BackKeyTests
     [Fact]
     public void Over_a_guide_mask_the_dialog_draws_on_top_takes_the_taps_and_the_guide_step_survives_stay()
     {
-        using TestGame game = Game2.Start(newPlayer: true);
+        using TestGame game = GameQueries.StartFromDefaults(newPlayer: true);
         game.Host.Step(50);
-        GameObject mask = Game2.OnlyMask(game);
+        GameObject mask = GameQueries.OnlyMask(game);
         float scale = game.Host.Scene.Time.TimeScale;
 
         Key(game, Tidewhirl.Engine.Key.Escape);
@@ -162,13 +162,13 @@ public class BackKeyTests
 
         game.Host.Click(Dialog + "CancelBtn");
         Assert.False(game.Manager.exitPanel.ActiveSelf);
-        Assert.Same(mask, Game2.OnlyMask(game));
+        Assert.Same(mask, GameQueries.OnlyMask(game));
         Assert.Equal(scale, game.Host.Scene.Time.TimeScale);
         Assert.Equal(canvas, mask.Transform.Parent);
 
         // The guide step still works: its highlighted button claims the reward.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         game.Host.RunSeconds(0.5);
-        Assert.Equal(200, Game2.Coins(game));
+        Assert.Equal(200, GameQueries.Coins(game));
     }
 }

@@ -2,7 +2,7 @@ using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 using Tidewhirl.Tests.Screens;
 
-namespace Tidewhirl.Tests.Hardening;
+namespace Tidewhirl.Tests.Guide;
 
 /// <summary>Faults the soak found in other parts of the game, each pinned down without randomness.</summary>
 public class SoakFindingTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.UI;
 
-namespace Tidewhirl.Tests.Screens2;
+namespace Tidewhirl.Tests.Guide;
 
 public class GuideTests
 {
@@ -13,7 +13,7 @@ public class GuideTests
     [Fact]
     public void The_mask_copies_the_button_exactly_over_it_with_ring_finger_caption_and_skip()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         Button start = MainMenu(game).Star_Button;
         RectTransform original = start.GameObject.GetComponent<RectTransform>()!;
 
@@ -47,16 +47,16 @@ public class GuideTests
         Assert.InRange(tip.X - corner.X, 0f, 14.5f);
         Assert.InRange(corner.Y - tip.Y, 0f, 14.5f);
 
-        Assert.Equal("Hello", Game2.Caption(mask.TempPanel));
+        Assert.Equal("Hello", GameQueries.Caption(mask.TempPanel));
         Assert.Equal(new Vector3(0f, 400f, 0f), mask.TempText.Transform.LocalPosition);
         Assert.Equal(NewPlayerGuide.SkipPosition, mask.Skip!.GetComponent<RectTransform>()!.AnchoredPosition);
-        Assert.True(Game2.Shown(game, "Canvas/NewPlayGuideMask(Clone)/NewPlaySkip(Clone)"));
+        Assert.True(GameQueries.Shown(game, "Canvas/NewPlayGuideMask(Clone)/NewPlaySkip(Clone)"));
     }
 
     [Fact]
     public void Pressing_the_highlighted_copy_runs_only_the_steps_callback_and_removes_the_mask()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         int ran = 0;
         NewPlayerGuide.Instance.ShowMask(MainMenu(game).Star_Button, game.Manager.canvasss, "NavUI/kaishi_anniu_1", null,
             Vector3.Zero, () => ran++, null);
@@ -64,33 +64,33 @@ public class GuideTests
         // Beside the button the dark layer takes the press: nothing happens.
         game.Host.Press(new Vector2(0f, 300f));
         game.Host.Release();
-        Assert.Single(Game2.Masks(game));
+        Assert.Single(GameQueries.Masks(game));
 
         game.Host.Click(Menu + "Star_Button");
 
         Assert.Equal(1, ran);
         Assert.False(game.Manager.gameStart);
         Assert.True(game.Manager.mainPanel.ActiveSelf);
-        Assert.Empty(Game2.Masks(game));
+        Assert.Empty(GameQueries.Masks(game));
     }
 
     [Fact]
     public void A_fresh_player_who_skips_at_the_daily_reward_lands_on_the_control_button_step()
     {
-        using TestGame game = Game2.Start(newPlayer: true);
+        using TestGame game = GameQueries.StartFromDefaults(newPlayer: true);
         game.Host.Step(50);
-        GameObject first = Game2.OnlyMask(game);
-        Assert.Equal(game.Manager.setLanguage.GetConText(47), Game2.Caption(first));
+        GameObject first = GameQueries.OnlyMask(game);
+        Assert.Equal(game.Manager.setLanguage.GetConText(47), GameQueries.Caption(first));
 
         game.Host.Click("Canvas/NewPlayGuideMask(Clone)/NewPlaySkip(Clone)");
 
         Assert.False(game.Manager.SignPanel.ActiveSelf);
-        GameObject mask = Game2.OnlyMask(game);
-        Assert.Equal(game.Manager.setLanguage.GetConText(52), Game2.Caption(mask));
+        GameObject mask = GameQueries.OnlyMask(game);
+        Assert.Equal(game.Manager.setLanguage.GetConText(52), GameQueries.Caption(mask));
         Assert.Equal(MainMenu(game).ControlButton.GameObject.GetComponent<RectTransform>()!.CanvasCenter,
             mask.Transform.Find("Button")!.GetComponent<RectTransform>()!.CanvasCenter);
         Assert.Equal(6, game.Player.guideValue);
-        Assert.Equal("6", Game2.Saved(game, "userdata.xml", "guideValue"));
+        Assert.Equal("6", GameQueries.Saved(game, "userdata.xml", "guideValue"));
 
         // The caption asked for next to the corner button is moved so that it does not cover its ring.
         Assert.False(Overlap(mask.Transform.Find("NewPlayText(Clone)")!.GetComponent<RectTransform>()!,
@@ -115,7 +115,7 @@ public class GuideTests
     [InlineData(true, false)]
     public void The_start_button_step_offers_a_skip_on_the_first_pass_only(bool replay, bool skipShown)
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.guideValue = 2;
             p.IsSecondNav = replay;
@@ -123,20 +123,20 @@ public class GuideTests
 
         MainMenu(game).ShowMask();
 
-        GameObject mask = Game2.OnlyMask(game);
-        Assert.Null(Game2.Caption(mask));
+        GameObject mask = GameQueries.OnlyMask(game);
+        Assert.Null(GameQueries.Caption(mask));
         Assert.Equal(skipShown, mask.Transform.Find("NewPlaySkip(Clone)")!.GameObject.ActiveSelf);
         Assert.Equal(3, game.Player.guideValue);
 
         // Pressing the copy starts the run.
-        Game2.PressHighlight(game, mask);
+        GameQueries.PressHighlight(game, mask);
         Assert.True(game.Manager.gameStart);
     }
 
     [Fact]
     public void The_replay_button_starts_the_guide_again_at_the_start_button()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         game.Host.Click(Menu + "Buttons/control_Button");
         game.Host.RunSeconds(0.5);
 
@@ -144,13 +144,13 @@ public class GuideTests
 
         Assert.True(game.Manager.IsLet);
         Assert.Equal(3, game.Player.guideValue);
-        Assert.False(Game2.OnlyMask(game).Transform.Find("NewPlaySkip(Clone)")!.GameObject.ActiveSelf);
+        Assert.False(GameQueries.OnlyMask(game).Transform.Find("NewPlaySkip(Clone)")!.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void Guide_step_5_and_rating_stage_1_at_once_put_two_masks_on_the_control_button()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.guideValue = 5;
             p.IsSecondNav = false;
@@ -159,10 +159,10 @@ public class GuideTests
 
         MainMenu(game).ShowMask();
 
-        List<GameObject> masks = Game2.Masks(game);
+        List<GameObject> masks = GameQueries.Masks(game);
         Assert.Equal(2, masks.Count);
         Assert.Equal(new[] { game.Manager.setLanguage.GetConText(52), game.Manager.setLanguage.GetConText(58) },
-            masks.Select(Game2.Caption));
+            masks.Select(GameQueries.Caption));
         Vector2 control = MainMenu(game).ControlButton.GameObject.GetComponent<RectTransform>()!.CanvasCenter;
         Assert.All(masks, m => Assert.Equal(control, m.Transform.Find("Button")!.GetComponent<RectTransform>()!.CanvasCenter));
         Assert.Equal((6, 2), (game.Player.guideValue, game.Player.RateValus));
@@ -171,32 +171,32 @@ public class GuideTests
     [Fact]
     public void The_rating_prompts_walk_from_the_control_button_to_settings_to_the_rate_button()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p =>
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p =>
         {
             p.RateValus = 1;
             p.finishbout = 6;
         }));
         MainMenu(game).ShowMask();
 
-        Game2.PressHighlight(game, Game2.OnlyMask(game));
+        GameQueries.PressHighlight(game, GameQueries.OnlyMask(game));
         game.Host.RunSeconds(0.5);
         Assert.Equal(3, game.Player.RateValus);
-        GameObject settingsStep = Game2.OnlyMask(game);
+        GameObject settingsStep = GameQueries.OnlyMask(game);
         Assert.Equal(MainMenu(game).Set_Button.GameObject.GetComponent<RectTransform>()!.CanvasCenter,
             settingsStep.Transform.Find("Button")!.GetComponent<RectTransform>()!.CanvasCenter);
 
-        Game2.PressHighlight(game, settingsStep);
-        Assert.True(Game2.Shown(game, Menu + "SetPanel"));
-        GameObject rateStep = Game2.OnlyMask(game);
+        GameQueries.PressHighlight(game, settingsStep);
+        Assert.True(GameQueries.Shown(game, Menu + "SetPanel"));
+        GameObject rateStep = GameQueries.OnlyMask(game);
         Assert.False(rateStep.Transform.Find("Button")!.GetComponent<Button>()!.Interactable);
         Assert.False(rateStep.Transform.Find("Mask/NewPlayerFinger(Clone)")!.GameObject.ActiveSelf);
         Assert.Equal(4, game.Player.RateValus);
 
         // Display only: it goes by itself after a second.
         game.Host.RunSeconds(0.9);
-        Assert.Single(Game2.Masks(game));
+        Assert.Single(GameQueries.Masks(game));
         game.Host.RunSeconds(0.2);
-        Assert.Empty(Game2.Masks(game));
-        Assert.Equal("4", Game2.Saved(game, "userdata.xml", "RateValus"));
+        Assert.Empty(GameQueries.Masks(game));
+        Assert.Equal("4", GameQueries.Saved(game, "userdata.xml", "RateValus"));
     }
 }
