@@ -74,36 +74,8 @@ public sealed class AdsId
     /// The registered record; on first use it is read from the packaged text and registered. A
     /// missing or broken text leaves every identifier empty: the networks then have nothing to start.
     /// </summary>
-    public static AdsId Load()
-    {
-        AdsId? ids = Platform.Resources.LoadRecord<AdsId>(ResourcePath);
-        if (ids is not null)
-        {
-            return ids;
-        }
-        ids = FromText(Platform.Resources.LoadText(ResourcePath)) ?? new AdsId();
-        Platform.Resources.AddRecord(ResourcePath, ids);
-        return ids;
-    }
-
-    private static AdsId? FromText(string? json)
-    {
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            Log.Warning("No \"AdsId\" settings are packaged; the ad networks have no identifiers.");
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(json, AdsIdJson.Default.AdsId);
-        }
-        catch (JsonException e)
-        {
-            // The reader's message names a position, never a value.
-            Log.Error($"The packaged \"AdsId\" settings are not valid JSON (line {e.LineNumber + 1}); the ad networks have no identifiers.");
-            return null;
-        }
-    }
+    public static AdsId Load() => PackagedRecord.Load(ResourcePath, ResourcePath, AdsIdJson.Default.AdsId,
+        "No \"AdsId\" settings are packaged; the ad networks have no identifiers.", "the ad networks have no identifiers");
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

@@ -81,6 +81,7 @@ public class ADImage : Component
     {
         have10 = versioninfo.IndexOf("Android OS 10", StringComparison.Ordinal);
         DebugUtil.Log("StartPlay " + have10);
+        SingleImageInfo.BringToFront(GameObject);
         GameObject.SetActive(true);
         _player?.Play();
         addTimerCount = 0;

@@ -60,16 +60,7 @@ public partial class APIService
     {
         localDataInfo = ReadJson(ConfigInfoTextPath, PromoJson.Default.ADDataInfo);
         mResourcesList = Usable(ReadJson(mResourcesInfoPath, PromoJson.Default.ListLocalResourcesData));
-        HashSet<string> videos = FileNames(ADVideoPath, VideoEndings);
-        foreach (LocalResourcesData video in mResourcesList)
-        {
-            video.isVideoDown = videos.Contains(FormatUrl(video.resourceUrl, false));
-            if (video.isVideoDown)
-            {
-                DebugUtil.Log("ReadLocalInfo resouceid exist " + video.resourceId);
-            }
-            video.isNew = false;
-        }
+        MarkLoaded(mResourcesList, FileNames(ADVideoPath, VideoEndings), "ReadLocalInfo resouceid exist ");
         DebugUtil.Log("ReadLocalInfo" + mResourcesList.Count);
         APIService service = GetInstance;
         if (!service.isEnterdownVideo && mResourcesList.Count > 0)
@@ -78,15 +69,20 @@ public partial class APIService
             service.checkAndDownVideo();
         }
         mImageResourcesList = Usable(ReadJson(mResourcesImageInfoPath, PromoJson.Default.ListLocalResourcesData));
-        HashSet<string> images = FileNames(AllImagePath, ImageEndings);
-        foreach (LocalResourcesData image in mImageResourcesList)
+        MarkLoaded(mImageResourcesList, FileNames(AllImagePath, ImageEndings), "ReadLocalInfo img resouceid exist ");
+    }
+
+    /// <summary>Entries read back at start: present by their file, and none new until a configuration lists them.</summary>
+    private static void MarkLoaded(List<LocalResourcesData> list, HashSet<string> present, string presentLog)
+    {
+        foreach (LocalResourcesData entry in list)
         {
-            image.isVideoDown = images.Contains(FormatUrl(image.resourceUrl, false));
-            if (image.isVideoDown)
+            entry.isVideoDown = present.Contains(FormatUrl(entry.resourceUrl, false));
+            if (entry.isVideoDown)
             {
-                DebugUtil.Log("ReadLocalInfo img resouceid exist " + image.resourceId);
+                DebugUtil.Log(presentLog + entry.resourceId);
             }
-            image.isNew = false;
+            entry.isNew = false;
         }
     }
 

@@ -38,7 +38,7 @@ public partial class APIService
         }
         GameObject root = Scene.Instantiate(template, canvas);
         RectTransform rect = root.GetComponent<RectTransform>()!;
-        Vector2 canvasSize = canvas.GetComponent<RectTransform>()?.Size ?? Canvas.ReferenceSize;
+        Vector2 canvasSize = canvas.GetComponent<RectTransform>()?.Size ?? Tidewhirl.CanvasLayout.ReferenceSize;
         float scale = request.scale;
         float halfW = request.width * scale / 2f;
         float halfH = request.height * scale / 2f;

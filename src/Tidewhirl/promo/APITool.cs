@@ -123,7 +123,14 @@ public static partial class APITool
         Service.OpenImage(AdTypeInter, false, canvas, loadedSuccCall, loadedFailCall, closeActionCall, 0, 0, 0, 0, 0, 1);
     }
 
-    public static void ShowInterstitialAd() => Service.CurInsertGo?.SetActive(true);
+    public static void ShowInterstitialAd()
+    {
+        if (Service.CurInsertGo is GameObject prepared)
+        {
+            SingleImageInfo.BringToFront(prepared);
+            prepared.SetActive(true);
+        }
+    }
 
     public static void DestroyInterstitialAd()
     {

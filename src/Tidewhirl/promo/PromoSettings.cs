@@ -23,17 +23,8 @@ public sealed class PromoSettings
     /// <summary>The shared signing key: 32 lowercase hexadecimal characters. Never sent, never logged.</summary>
     public string SigningKey { get; init; } = "";
 
-    public static PromoSettings Load()
-    {
-        PromoSettings? settings = Platform.Resources.LoadRecord<PromoSettings>(ResourcePath);
-        if (settings is not null)
-        {
-            return settings;
-        }
-        settings = FromText(Platform.Resources.LoadText(PackagedPath)) ?? new PromoSettings();
-        Platform.Resources.AddRecord(ResourcePath, settings);
-        return settings;
-    }
+    public static PromoSettings Load() =>
+        Tidewhirl.PackagedRecord.Load(ResourcePath, PackagedPath, PromoSettingsJson.Default.PromoSettings, null, "no promotion server is used");
 
     /// <summary>The packaged values with what the host was told to use instead (null keeps a value).</summary>
     public static void Override(string? serverUrl, string? signingKey)
@@ -48,23 +39,6 @@ public sealed class PromoSettings
 
     /// <summary>Whether the key has the one form the server accepts (so a typo is named, not sent).</summary>
     public static bool IsSigningKey(string key) => key.Length == 32 && key.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'));
-
-    private static PromoSettings? FromText(string? json)
-    {
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return null;
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(json, PromoSettingsJson.Default.PromoSettings);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"\"{PackagedPath}\" is not valid JSON (line {e.LineNumber + 1}); no promotion server is used.");
-            return null;
-        }
-    }
 }
 
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

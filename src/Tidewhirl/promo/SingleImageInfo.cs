@@ -22,6 +22,22 @@ public class SingleImageInfo : Component
 
     private GameObject? _root;
 
+    private const float IconCloseSize = 40f;
+
+    /// <summary>
+    /// Puts a house view over every panel: its holder may have been built before panels that
+    /// came later (the guide, dialogs), and a shown ad is modal.
+    /// </summary>
+    internal static void BringToFront(GameObject view)
+    {
+        view.Transform.SetAsLastSibling();
+        Transform? holder = view.Transform.Parent;
+        if (holder is not null && holder.GetComponent<Canvas>() is null)
+        {
+            holder.SetAsLastSibling();
+        }
+    }
+
     public void InitInfo(string type, LocalResourcesData creative, GameObject root, Action<GameObject?>? loadedSuccCall, Action? closeActionCall)
     {
         adType = type;
@@ -36,6 +52,13 @@ public class SingleImageInfo : Component
                 close?.GetComponent<Button>()?.OnClick.AddListener(CloseImage);
                 break;
             case APITool.AdTypeIcon:
+                // A small close button on the icon's top-right corner, clear of the picture's middle.
+                if (close?.GetComponent<RectTransform>() is RectTransform iconClose && GameObject.GetComponent<RectTransform>() is RectTransform iconRect)
+                {
+                    iconClose.Pivot = new Vector2(1f, 1f);
+                    iconClose.SizeDelta = new Vector2(IconCloseSize, IconCloseSize);
+                    iconClose.AnchoredPosition = new Vector2(iconRect.SizeDelta.X / 2f, iconRect.SizeDelta.Y / 2f);
+                }
                 close?.GetComponent<Button>()?.OnClick.AddListener(CloseIcon);
                 GameObject.GetComponent<Button>()?.OnClick.AddListener(ClickImage);
                 break;

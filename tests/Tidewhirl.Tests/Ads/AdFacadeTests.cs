@@ -1,6 +1,5 @@
 using Tidewhirl.ADS;
 using Tidewhirl.Engine;
-using Tidewhirl.Tests.Screens2;
 
 namespace Tidewhirl.Tests.Ads;
 
@@ -28,7 +27,7 @@ public class AdFacadeTests
     [Fact]
     public void A_watched_coin_video_pays_80_once_even_when_the_network_reports_the_reward_twice()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 30));
         VideoStandIn videos = VideoStandIn.Install();
         AdsManager ads = AdsManager._Instance!;
 
@@ -38,7 +37,7 @@ public class AdFacadeTests
         videos.Reward();
         game.Host.RunSeconds(3);
 
-        Assert.Equal(110, Game2.Coins(game));
+        Assert.Equal(110, GameQueries.Coins(game));
         Assert.Equal(1, ADSController.instance!.Shows.Rewards[AdsManager.RewardCoins]);
         Assert.Equal(1, ADSController.instance.Shows.ByKind[AdShowCounts.Video][VideoStandIn.Network]);
     }
@@ -46,7 +45,7 @@ public class AdFacadeTests
     [Fact]
     public void When_every_network_fails_a_pending_revive_is_granted_at_the_time_out_and_coins_stay_pending()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 30));
         VideoStandIn videos = VideoStandIn.Install(more: new TestNetwork("Api") { Video = Answer.FailsAt(0) });
         videos.Video.Video = Answer.FailsAt(0);
         AdsManager ads = AdsManager._Instance!;
@@ -62,22 +61,22 @@ public class AdFacadeTests
         Assert.False(ads.isRelife);
         Assert.True(game.Manager.curUserModel!.GetComponent<BoatController>()!.isRelife);
         Assert.True(ads.isGetGoldCoin);
-        Assert.Equal(30, Game2.Coins(game));
+        Assert.Equal(30, GameQueries.Coins(game));
     }
 
     [Fact]
     public void Coins_still_arrive_when_the_network_is_still_loading_at_the_time_out()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => p.havePrice = 30));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => p.havePrice = 30));
         VideoStandIn videos = VideoStandIn.Install();
         videos.Video.Video = Answer.Never;
 
         AdsManager._Instance!.WatchVideoGetGoldCoin();
         Pass(game, 9);
-        Assert.Equal(30, Game2.Coins(game));
+        Assert.Equal(30, GameQueries.Coins(game));
         game.Host.RunSeconds(2);
 
-        Assert.Equal(110, Game2.Coins(game));
+        Assert.Equal(110, GameQueries.Coins(game));
         Assert.False(AdsManager._Instance.isGetGoldCoin);
         Assert.False(game.Manager.TapsHeld);
     }
@@ -85,7 +84,7 @@ public class AdFacadeTests
     [Fact]
     public void A_video_on_screen_holds_the_run_and_the_taps_until_it_ends_and_the_music_comes_back_after()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         VideoStandIn videos = VideoStandIn.Install();
         ToResultScreen(game);
         int musicPlays = game.PlayedOn("UICamera").Count;
@@ -106,7 +105,7 @@ public class AdFacadeTests
     [Fact]
     public void An_interstitial_silences_the_game_until_it_is_dismissed_and_a_background_load_leaves_the_music_alone()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start());
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
         VideoStandIn videos = VideoStandIn.Install(interstitialSpacing: 0);
         int voices = game.Audio.Stopped.Count;
 
@@ -129,7 +128,7 @@ public class AdFacadeTests
     [Fact]
     public void After_ad_removal_no_banner_interstitial_or_icon_is_asked_for_but_videos_still_pay()
     {
-        using TestGame game = Game2.AtMenu(Game2.Start(player: p => { p.havePrice = 30; p.isBuyADS = true; }));
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => { p.havePrice = 30; p.isBuyADS = true; }));
         VideoStandIn videos = VideoStandIn.Install(rewardAtOnce: true);
         AdsManager ads = AdsManager._Instance!;
 
@@ -142,6 +141,6 @@ public class AdFacadeTests
 
         Assert.Equal(0, videos.Video.Count("RequestBanner"));
         Assert.Equal(0, videos.Video.Count("RequestInterstitial"));
-        Assert.Equal(110, Game2.Coins(game));
+        Assert.Equal(110, GameQueries.Coins(game));
     }
 }
