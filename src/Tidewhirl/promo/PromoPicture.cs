@@ -1,11 +1,10 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 
 namespace CommonAPI;
 
 /// <summary>
 /// A creative's picture as RGBA pixels. Pictures come from the network, so they are decoded by a
-/// managed codec under size limits; only what decodes is kept, and it is kept as PNG whatever the
+/// managed codec under size limits (and written back by our own PNG writer); only what decodes is kept, and it is kept as PNG whatever the
 /// server sent, so the cache never holds bytes we could not read back.
 /// </summary>
 public sealed class PromoPicture
@@ -75,7 +74,7 @@ public sealed class PromoPicture
                     return null;
                 }
             }
-            ImageResult image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
             {
                 reason = "the picture did not decode";
@@ -93,8 +92,10 @@ public sealed class PromoPicture
 
     public byte[] EncodePng()
     {
+        var bitmap = new Tidewhirl.Content.Bitmap(Width, Height);
+        Pixels.CopyTo(bitmap.Pixels, 0);
         using var output = new MemoryStream();
-        new ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        Tidewhirl.Content.PngWriter.Write(bitmap, output);
         return output.ToArray();
     }
 }
