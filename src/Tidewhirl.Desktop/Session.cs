@@ -126,6 +126,7 @@ internal sealed class Session : IDisposable
                 ["exceptions"] = _host.Scene.ExceptionCount,
                 ["failures"] = result.Failures,
                 ["clicks"] = result.Clicks,
+                ["ads"] = _host.AdsReport(),
             };
             string? dir = Path.GetDirectoryName(Path.GetFullPath(_options.Report));
             if (dir is not null)
