@@ -10,7 +10,7 @@ namespace CommonAPI;
 /// and order reports, the country and device the reports carry. Every request ends in exactly one
 /// of its two callbacks, on the main thread; nothing is thrown.
 /// </summary>
-public partial class APIService : Component
+public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
 {
     /// <summary>Seconds a configuration request or a report may take.</summary>
     public const int timeOut = 8;
