@@ -39,6 +39,7 @@ for size in "${sizes[@]}"; do
   shot "$size" "${returning[@]}" curuseMapName=sl -- tools/screenshots/crash.txt
   shot "$size" "${returning[@]}" -- tools/screenshots/exit.txt
   mv "out/screens/$size/still.png" "out/screens/$size/menu-returning.png"
+  shot "$size" "${returning[@]}" -- tools/screenshots/ships.txt
   shot "$size" "${returning[@]}" lastLoginDate=20000101 -- tools/screenshots/still.txt
   mv "out/screens/$size/still.png" "out/screens/$size/sign-in-day2.png"
 done

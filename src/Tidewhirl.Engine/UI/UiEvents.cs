@@ -31,7 +31,10 @@ public sealed class UiEvents
         Vector2 view = _scene.Input.ViewSize;
         foreach (Canvas canvas in _canvases)
         {
-            Walk(canvas.GameObject, point, view, ref hit);
+            // Beside the canvas's column (a landscape window) only the layers that fill the window take
+            // presses: what merely spills over the column's edge, a carousel's next card, does not.
+            bool inColumn = canvas.GameObject.GetComponent<RectTransform>()?.Contains(point) ?? true;
+            Walk(canvas.GameObject, point, view, inColumn, ref hit);
         }
         return hit;
     }
@@ -180,7 +183,7 @@ public sealed class UiEvents
         }
     }
 
-    private static void Walk(GameObject go, Vector2 point, Vector2 view, ref Graphic? hit)
+    private static void Walk(GameObject go, Vector2 point, Vector2 view, bool inColumn, ref Graphic? hit)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
         {
@@ -203,7 +206,7 @@ public sealed class UiEvents
             if (c is Graphic g && g.RaycastTarget && g.Enabled)
             {
                 rt ??= go.GetComponent<RectTransform>();
-                if (rt is not null && rt.Contains(point, view))
+                if (rt is not null && (inColumn || rt.FillsWindow) && rt.Contains(point, view))
                 {
                     hit = g;
                 }
@@ -212,7 +215,7 @@ public sealed class UiEvents
         }
         for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            Walk(go.Transform.GetChild(i).GameObject, point, view, ref hit);
+            Walk(go.Transform.GetChild(i).GameObject, point, view, inColumn, ref hit);
         }
     }
 }

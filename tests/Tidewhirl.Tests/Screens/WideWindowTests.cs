@@ -92,6 +92,33 @@ public class WideWindowTests
         }
     }
 
+    [Fact]
+    public void The_carousels_next_card_showing_beside_the_column_takes_no_press()
+    {
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
+        ShowIn(game, 2560, 1080);
+        game.Host.Click("Canvas/MainPanel/Select_Button");
+        game.Host.Step(30);
+        Transform content = game.Host.Find("Canvas/SelectShipPanel/Scroll View/Viewport/Content")!.Transform;
+        Vector2 next = content.GetChild(1).GameObject.Rect().CanvasCenter;
+        Vector3 before = content.LocalPosition;
+        Assert.True(next.X > 375f, $"the next card is at {next}");
+
+        // The screen's backdrop, which fills the window, takes it, not the card.
+        Assert.Equal("bg", game.Host.Scene.Ui.HitTest(next)!.Name);
+        // A drag from there towards the middle.
+        game.Host.Press(next);
+        for (int i = 1; i <= 10; i++)
+        {
+            game.Host.Input.MoveTo(next - new Vector2(40f * i, 0f));
+            game.Host.Step();
+        }
+        game.Host.Release();
+        game.Host.Step(30);
+        Assert.Equal(before, content.LocalPosition);
+        Assert.NotNull(game.Host.Scene.Ui.HitTest(content.GetChild(0).GameObject.Rect().CanvasCenter));
+    }
+
     private static string? HitButton(TestGame game, Vector2 p)
     {
         for (Transform? t = game.Host.Scene.Ui.HitTest(p)?.Transform; t is not null; t = t.Parent)
