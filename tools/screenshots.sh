@@ -37,6 +37,7 @@ run "${returning[@]}" lastLoginDate=20000101 -- --script tools/screenshots/still
 mv out/screens/still.png out/screens/sign-in-day2.png
 run "${returning[@]}" curUseModelName=rbbit BUY=rbbit -- --script tools/screenshots/still.txt
 mv out/screens/still.png out/screens/menu-animal.png
+run "${returning[@]}" -- --script tools/screenshots/purchase.txt
 ls out/screens
 # The same screens in a phone-shaped, a 16:9 and a 21:9 window.
 bash tools/screenshots-wide.sh

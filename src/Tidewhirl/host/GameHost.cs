@@ -6,6 +6,7 @@ using Tidewhirl.Engine.Hosting;
 using Tidewhirl.Engine.Services;
 using Tidewhirl.Engine.UI;
 using Tidewhirl.Engine.Web;
+using Tidewhirl.Sdks;
 
 namespace Tidewhirl;
 
@@ -22,6 +23,9 @@ public sealed class GameHostOptions
 
     /// <summary>Developer keys on (the A key's debugging settle).</summary>
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>How the outside services' stand-ins behave (a store offline …); else the packaged settings.</summary>
+    public SdkSettings? Sdks { get; init; }
 }
 
 /// <summary>
@@ -53,6 +57,7 @@ public sealed class GameHost : IDisposable
         Platform.Device = options.Device ?? new RecordingDevice();
         Platform.Prefs = PreferenceStore.Open(Path.Combine(options.DataPath, "prefs.json"), Platform.Clock);
         Platform.Resources = GameContent.CreateResources();
+        SdkServices.Install(Context, options.Sdks ?? SdkSettings.Load());
         Audio = options.Audio ?? new RecordingAudio();
         AudioSource.Backend = Audio;
 

@@ -35,6 +35,7 @@ public static class CanvasLayout
         UIPanelManagerLayout.Build(c);
         PausePanelLayout.Build(c);
         LoadPanelLayout.Build(c);
+        PurchasePanelLayout.Build(c);
         ExitPanelLayout.Build(c);
 
         AdsScene.Build(c);
