@@ -20,6 +20,7 @@ public sealed class Options
           --screenshot FILE   (window) write the last frame as PNG before quitting
           --window WxH        (window) open the window at that size in pixels, e.g. 1920x1080 (default 450x800)
           --report FILE       write a JSON summary at exit
+          --promo-server URL  the promotion server's base address (ends in "/api/"); else the packaged setting
           --dev-keys          developer keys on (the A key's debugging settle); off by default
           --help              this text
           --version           print the version and exit
@@ -52,6 +53,7 @@ public sealed class Options
     public (int Width, int Height)? Window { get; private set; }
     public bool Help { get; private set; }
     public bool DevKeys { get; private set; }
+    public string? PromoServer { get; private set; }
     public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -100,6 +102,18 @@ public sealed class Options
                 case "--script": o.Script = Value(); if (o.Script is null) { return Missing(a, out error); } break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot is null) { return Missing(a, out error); } break;
                 case "--report": o.Report = Value(); if (o.Report is null) { return Missing(a, out error); } break;
+                case "--promo-server":
+                    o.PromoServer = Value();
+                    if (o.PromoServer is null)
+                    {
+                        return Missing(a, out error);
+                    }
+                    if (!CommonAPI.PromoAddress.IsAllowed(o.PromoServer, out string why))
+                    {
+                        error = $"--promo-server: {why}";
+                        return null;
+                    }
+                    break;
                 case "--map":
                     o.Map = Value();
                     if (o.Map is not ("sl" or "xd" or "zlj"))
