@@ -167,6 +167,8 @@ internal sealed class Session : IDisposable
             {
                 break;
             }
+            // Layers that fill the window take presses wherever they are drawn, whoever drives the pointer.
+            _host.Scene.Input.ViewSize = window.ViewSize;
             _host.Loop.StepFrame(dt);
             window.Render(_host.Scene);
             if (first)
