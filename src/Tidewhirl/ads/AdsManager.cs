@@ -247,8 +247,24 @@ public class AdsManager : Component
         AudioManager._Instance?.RePlayAllMusic();
     }
 
-    private void StartCoinGrant() =>
-        CallLater("VideoCoins", VideoCoinDelay, () => UIPanelManager._Instance?.PlayGoldCoinAnimation(VideoCoins));
+    private const string VideoCoinsCall = "VideoCoins";
+
+    private void StartCoinGrant() => CallLater(VideoCoinsCall, VideoCoinDelay, SendVideoCoins);
+
+    // A video's coins are the player's once watched: the record is saved in the frame they land,
+    // not left in memory for whatever saves next.
+    private void SendVideoCoins() =>
+        UIPanelManager._Instance?.PlayGoldCoinAnimation(VideoCoins, () => GameManager._Instance?.SaveUserData());
+
+    /// <summary>On the way out: coins a video earned that have not set off yet are sent now, so the flights that are landed on quitting include them.</summary>
+    public void SendPendingVideoCoins()
+    {
+        if (IsCalling(VideoCoinsCall))
+        {
+            CancelCall(VideoCoinsCall);
+            SendVideoCoins();
+        }
+    }
 
     private static void GrantSkippedTask()
     {

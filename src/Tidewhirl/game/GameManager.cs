@@ -475,6 +475,7 @@ public partial class GameManager : Component
     /// </summary>
     public void PrepareToQuit()
     {
+        AdsManager._Instance?.SendPendingVideoCoins();
         UIPanelManager._Instance?.LandAllFlights();
         achmentPanel?.FlushSave();
     }

@@ -103,7 +103,27 @@ public class ResultScreenTests
         game.Host.RunSeconds(0.5);
         Assert.Equal(100, Screen.Coins(game));
         Assert.Equal(100, game.Player.havePrice);
+        Assert.Equal("100", Screen.Saved(game, "havePrice"));
         Assert.False(AdsManager._Instance!.isGetGoldCoin);
+    }
+
+    [Theory]
+    [InlineData(0.5)] // watched, the coins not yet on their way
+    [InlineData(1.7)] // the coins in the air
+    public void Coins_by_video_reach_the_disk_when_the_game_is_left_before_they_land(double secondsAfterPress)
+    {
+        using var game = Screen.Start(p => { p.maxScore = 50; p.havePrice = 20; });
+        Screen.ToMenu(game);
+        Screen.PlayAndCrash(game, 5);
+        game.Host.Click(Result + "WacthButton");
+        Screen.PlayAndCrash(game, 6);
+
+        VideoStandIn.Install(rewardAtOnce: true);
+        game.Host.Click(Result + "AddGoldADSButton");
+        game.Host.RunSeconds(secondsAfterPress);
+        game.Host.PrepareToQuit();
+
+        Assert.Equal("100", Screen.Saved(game, "havePrice"));
     }
 
     [Fact]
