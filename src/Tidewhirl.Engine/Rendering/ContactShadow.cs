@@ -24,6 +24,6 @@ public sealed class ContactShadow : Component
     public (float Radius, float Opacity) At(float height)
     {
         float h = MathF.Max(0f, height);
-        return (Radius * (1f + 0.35f * h), Opacity / (1f + 0.8f * h));
+        return (Radius * (1f + 0.3f * h), Opacity / (1f + 0.5f * h));
     }
 }

@@ -38,9 +38,9 @@ public static class Boats
     // How the racing boat stands out: the outline's width in pixels, the shadow's half width and
     // length over width (the board is longer than wide), its darkness on the water.
     public const float OutlinePixels = 2f;
-    public const float ShadowRadius = 0.85f;
+    public const float ShadowRadius = 1f;
     public const float ShadowStretch = 1.3f;
-    public const float ShadowOpacity = 0.6f;
+    public const float ShadowOpacity = 0.7f;
 
     // The tether: segments of this length, enough of them for the widest swing.
     public const float TetherSegment = 1.6f;
