@@ -28,6 +28,10 @@ public sealed class SceneRenderer3D : IDisposable
     private const float ShadowLift = 0.03f;
     private static readonly Tidewhirl.Engine.Color ShadowColor = new(0.02f, 0.05f, 0.12f);
 
+    // rlgl's face culling modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly DrawStats _stats;
     private readonly QuadBatch _quads;
     private readonly TextureCache _textures;
@@ -471,12 +475,12 @@ public sealed class SceneRenderer3D : IDisposable
             return;
         }
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullFront);
         foreach (Hull h in _hulls)
         {
             DrawOne(h.Mesh, h.Material, h.Transform);
         }
-        Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
     }
 
