@@ -78,5 +78,6 @@ run "${returning[@]}" lastLoginDate=20000101 -- --script tools/screenshots/still
 mv out/screens/still.png out/screens/sign-in-day2.png
 run "${returning[@]}" curUseModelName=rbbit BUY=rbbit -- --script tools/screenshots/still.txt
 mv out/screens/still.png out/screens/menu-animal.png
+run "${returning[@]}" -- --script tools/screenshots/purchase.txt
 animals
 ls out/screens

@@ -9,14 +9,15 @@ namespace Tidewhirl.Automation;
 /// the posts' reach zones and the turns' exit zones; it never looks into the boat's own state. It
 /// presses as a post comes in reach and releases once the boat is in that turn's exit zone. Off the
 /// water it works the screens as a player would: it presses the guide's highlighted buttons, taps
-/// to go on after a caption or a revive, leaves the result screen and starts the next run (doing
-/// what a missing button would do when a screen has none). Timing jitter, uniform within ± the
+/// to go on after a caption or a revive, leaves the result screen and starts the next run. It
+/// presses only what a player could press: a screen that shows nothing to press is reported as
+/// stuck (see <see cref="StuckScreens"/>), never worked round. Timing jitter, uniform within ± the
 /// given milliseconds and drawn afresh for every press and every release, stands for a human hand.
 /// </summary>
 public sealed class Autopilot
 {
-    // Waits, in seconds of real time: between UI taps, before giving up on a screen that shows no
-    // control to press (the screens then are stand-ins) and doing what its button would do.
+    // Waits, in seconds of real time: between UI taps, and before a screen that shows no control
+    // to press is reported as stuck.
     private const double TapInterval = 0.35;
     private const double ScreenPatience = 3.0;
 
@@ -53,6 +54,7 @@ public sealed class Autopilot
 
     private double _nextUiAction;
     private double _screenSince = double.NaN;
+    private bool _stuckReported;
     private bool _runEnded = true;
     private bool _wasRunning;
     private bool _wasDead;
@@ -72,6 +74,15 @@ public sealed class Autopilot
     public int Turns { get; private set; }
     public int Crashes { get; private set; }
     public int Coins { get; private set; }
+
+    /// <summary>
+    /// Screens on which nothing a player can press came up within the patience (the menu without a
+    /// start button, a result without a way back); each stay on such a screen counts once.
+    /// </summary>
+    public int StuckScreens { get; private set; }
+
+    /// <summary>What the last stuck screen was, for the log and the soak's report.</summary>
+    public string? LastStuck { get; private set; }
 
     /// <summary>A fixed shift of every press from the moment the post comes in reach, in seconds (to probe the timing window).</summary>
     public float PressOffset { get; set; }
@@ -136,11 +147,11 @@ public sealed class Autopilot
         }
         else if (gm.isdead && gm.playePanel.ActiveInHierarchy)
         {
-            LeaveResult(gm);
+            LeaveResult();
         }
         else if (gm.mainPanel.ActiveInHierarchy)
         {
-            StartRun(gm);
+            StartRun();
         }
     }
 
@@ -382,7 +393,7 @@ public sealed class Autopilot
 
     // ---- screens ----
 
-    private void StartRun(GameManager gm)
+    private void StartRun()
     {
         if (ClickIfShown("Canvas/MainPanel/Star_Button"))
         {
@@ -391,16 +402,11 @@ public sealed class Autopilot
         }
         if (Waited())
         {
-            // No start button to press: do what it does.
-            gm.OnceScore = 0;
-            gm.StartGame(null);
-            gm.mainPanel.SetActive(false);
-            gm.playePanel.SetActive(true);
-            _screenSince = double.NaN;
+            ReportStuck("the menu shows no start button to press");
         }
     }
 
-    private void LeaveResult(GameManager gm)
+    private void LeaveResult()
     {
         if (ClickIfShown("Canvas/PlayPanel/New_record/RetryButton") || ClickIfShown("Canvas/PlayPanel/New_record/AgainButton"))
         {
@@ -410,15 +416,21 @@ public sealed class Autopilot
         }
         if (Waited())
         {
-            // No result screen to leave: what its back button does.
-            gm.RenewalTask();
-            gm.ResetGame(null);
-            gm.playePanel.SetActive(false);
-            gm.mainPanel.SetActive(true);
-            gm.RefershMap(gm.curUseIndexOfMapAndCamera);
-            _runEnded = true;
-            _screenSince = double.NaN;
+            ReportStuck("the result shows no button back to the menu");
         }
+    }
+
+    // Once per stay: the screen is waited on, not worked round, so a stuck game stays visible as one.
+    private void ReportStuck(string what)
+    {
+        if (_stuckReported)
+        {
+            return;
+        }
+        _stuckReported = true;
+        StuckScreens++;
+        LastStuck = what;
+        Log.Warning($"Autopilot: stuck, {what}");
     }
 
     private bool Waited()
@@ -426,6 +438,7 @@ public sealed class Autopilot
         if (double.IsNaN(_screenSince))
         {
             _screenSince = Now;
+            _stuckReported = false;
         }
         return Now - _screenSince >= ScreenPatience;
     }

@@ -35,7 +35,7 @@ public sealed class ScriptRunner
     {
         ["wait"] = (2, 2), ["press"] = (1, 3), ["release"] = (1, 1), ["hold"] = (2, 2), ["click"] = (2, 2),
         ["key"] = (2, 2), ["autopilot"] = (2, 2), ["expect"] = (3, 3), ["expect-text"] = (2, 3),
-        ["expect-save"] = (3, 4), ["dump"] = (2, 2), ["screenshot"] = (2, 2),
+        ["expect-save"] = (3, 4), ["dump"] = (2, 2), ["screenshot"] = (2, 2), ["house-ad"] = (2, 2),
     };
 
     /// <exception cref="FormatException">The script cannot be read: "line N: …".</exception>
@@ -135,6 +135,8 @@ public sealed class ScriptRunner
             case "expect-save":
                 SaveFileRef(w[1]);
                 break;
+            case "house-ad" when !HouseAds.Kinds.Contains(w[1]):
+                throw new ScriptFailure($"house-ad takes {string.Join(", ", HouseAds.Kinds)}, not \"{w[1]}\"");
         }
     }
 
@@ -294,6 +296,10 @@ public sealed class ScriptRunner
                 Need(w, 2);
                 GameObject root = _host.Find(w[1]) ?? throw new ScriptFailure($"cannot dump {w[1]}: no such object");
                 Output.WriteLine(Dump(root));
+                break;
+            case "house-ad":
+                Need(w, 2);
+                HouseAds.Ask(_host, w[1]);
                 break;
             case "screenshot":
                 Need(w, 2);

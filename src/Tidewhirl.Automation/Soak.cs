@@ -257,7 +257,13 @@ public sealed class Soak
         }
         if (running && _skilled is not null && _scene.Time.TimeScale > 0f && Now < _skilledUntil)
         {
+            int stuck = _skilled.StuckScreens;
             _skilled.BeforeFrame();
+            if (_skilled.StuckScreens > stuck)
+            {
+                // The autopilot waits on a screen without a way on instead of working round it; that is this check's finding.
+                Fail($"stuck: {_skilled.LastStuck}; {Describe(gm)}");
+            }
             return;
         }
         if (Now < _nextDecision)

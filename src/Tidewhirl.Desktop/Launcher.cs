@@ -1,11 +1,8 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Tidewhirl;
 using Tidewhirl.Automation;
 using Tidewhirl.Desktop.Window;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Files;
-using Tidewhirl.Engine.Services;
 
 namespace Tidewhirl.Desktop;
 

@@ -19,6 +19,7 @@ public sealed class Options
           --script FILE       drive the game from a script; exit code 3 at the first failed expectation
           --screenshot FILE   (window) write the last frame as PNG before quitting
           --report FILE       write a JSON summary at exit
+          --promo-server URL  the promotion server's base address (ends in "/api/"); else the packaged setting
           --dev-keys          developer keys on (the A key's debugging settle); off by default
           --help              this text
           --version           print the version and exit
@@ -43,6 +44,7 @@ public sealed class Options
     public string? Report { get; private set; }
     public bool Help { get; private set; }
     public bool DevKeys { get; private set; }
+    public string? PromoServer { get; private set; }
     public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -91,6 +93,18 @@ public sealed class Options
                 case "--script": o.Script = Value(); if (o.Script is null) { return Missing(a, out error); } break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot is null) { return Missing(a, out error); } break;
                 case "--report": o.Report = Value(); if (o.Report is null) { return Missing(a, out error); } break;
+                case "--promo-server":
+                    o.PromoServer = Value();
+                    if (o.PromoServer is null)
+                    {
+                        return Missing(a, out error);
+                    }
+                    if (!CommonAPI.PromoAddress.IsAllowed(o.PromoServer, out string why))
+                    {
+                        error = $"--promo-server: {why}";
+                        return null;
+                    }
+                    break;
                 case "--map":
                     o.Map = Value();
                     if (o.Map is not ("sl" or "xd" or "zlj"))

@@ -26,6 +26,7 @@ internal static class RunReport
             ["turns"] = autopilot?.Turns ?? 0,
             ["crashes"] = autopilot?.Crashes ?? 0,
             ["coins"] = autopilot?.Coins ?? 0,
+            ["stuck_screens"] = autopilot?.StuckScreens ?? 0,
             ["exceptions"] = host.Scene.ExceptionCount,
         };
         if (window is not null)

@@ -1,10 +1,7 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
-using Tidewhirl;
 using Tidewhirl.Automation;
 using Tidewhirl.Desktop.Window;
 using Tidewhirl.Engine;
-using Tidewhirl.Engine.Files;
 using Tidewhirl.Engine.Services;
 
 namespace Tidewhirl.Desktop;
@@ -40,6 +37,12 @@ internal sealed class Session : IDisposable
             Audio = window?.Audio,
             Input = window is not null && !scripted ? window.Input : null,
             DeveloperKeys = options.DevKeys,
+            Web = new Tidewhirl.Engine.Web.HttpWebClient(),
+            // In the window house videos play through the system's ffmpeg; headless runs keep the stand-in.
+            VideoPlayers = window is not null ? () => new Platform.FfmpegVideoPlayer() : null,
+            PromoServer = options.PromoServer,
+            // A key on the command line would show in every process listing; the environment does not.
+            PromoSigningKey = NonEmpty(Environment.GetEnvironmentVariable(PromoKeyVariable)),
         });
         if (options.Map is not null)
         {
@@ -59,7 +62,12 @@ internal sealed class Session : IDisposable
         }
     }
 
+    /// <summary>The environment variable that may carry the promotion server's signing key.</summary>
+    public const string PromoKeyVariable = "TIDEWHIRL_PROMO_KEY";
+
     public double StartupMs { get; private set; }
+
+    private static string? NonEmpty(string? value) => string.IsNullOrEmpty(value) ? null : value;
 
     public int RunHeadless()
     {

@@ -12,9 +12,10 @@ internal static class GameQueries
 
     /// <summary>A game whose three save files are the packaged defaults changed by the actions.</summary>
     public static TestGame FromSaves(Action<userData>? player = null, Action<List<Shop>>? ships = null,
-        Action<List<taskData>>? tasks = null, DateTime? localNow = null, Action<string>? thenInSaves = null)
+        Action<List<taskData>>? tasks = null, DateTime? localNow = null, Action<string>? thenInSaves = null,
+        Tidewhirl.Sdks.SdkSettings? sdks = null, string? dataDir = null)
     {
-        return new TestGame(localNow: localNow ?? Noon, prepareDataFolder: dir =>
+        return new TestGame(localNow: localNow ?? Noon, sdks: sdks, dataDir: dataDir, prepareDataFolder: dir =>
         {
             var packaged = new ResourceStore();
             packaged.AddEmbeddedTexts(typeof(DataManager).Assembly);
@@ -60,8 +61,13 @@ internal static class GameQueries
 
     public static int Coins(TestGame game) => int.Parse(game.Host.TextOf("Canvas/UIPanelManager/GoldCoin/GoldCount"));
 
-    /// <summary>The analytics events that wait for the analytics service, oldest first.</summary>
-    public static List<string> Events() => ADS.ADSController.instance!.logEventQueue.ToList();
+    /// <summary>The analytics events the game raised: those the analytics service took, then those still queued for it.</summary>
+    public static List<string> Events()
+    {
+        List<string> events = Tidewhirl.Engine.GameContext.Current.Get<Tidewhirl.Sdks.SdkEventLog>()?.Names(Tidewhirl.Sdks.Analytics.AnalyticsService.Service) ?? new();
+        events.AddRange(ADS.ADSController.instance!.logEventQueue);
+        return events;
+    }
 
     /// <summary>A field of record <paramref name="index"/> in a save file, as written on disk.</summary>
     public static string Saved(TestGame game, string file, string field, int index = 0)

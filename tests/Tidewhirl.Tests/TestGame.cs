@@ -6,14 +6,19 @@ namespace Tidewhirl.Tests;
 /// <summary>The real game in a temp data folder, with a fixed clock and recorded sound; deleted afterwards.</summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(int seed = 1, DateTime? localNow = null, Action<string>? prepareDataFolder = null)
+    /// <param name="dataDir">A folder to play in again (a relaunch); it is left in place afterwards.</param>
+    public TestGame(int seed = 1, DateTime? localNow = null, Action<string>? prepareDataFolder = null,
+        Tidewhirl.Sdks.SdkSettings? sdks = null, string? dataDir = null)
     {
-        Dir = Directory.CreateTempSubdirectory("tw-game").FullName;
+        _ownsDir = dataDir is null;
+        Dir = dataDir ?? Directory.CreateTempSubdirectory("tw-game").FullName;
         prepareDataFolder?.Invoke(Dir);
         Clock = new ManualClock((localNow ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Local)).ToUniversalTime());
-        Host = new GameHost(new GameHostOptions { DataPath = Dir, Seed = seed, Clock = Clock, Audio = Audio, Device = Device });
+        Host = new GameHost(new GameHostOptions { DataPath = Dir, Seed = seed, Clock = Clock, Audio = Audio, Device = Device, Sdks = sdks });
         Host.Scene.ExceptionObserver = (e, c) => Exceptions.Add($"{c}: {e}");
     }
+
+    private readonly bool _ownsDir;
 
     public string Dir { get; }
     public ManualClock Clock { get; }
@@ -31,7 +36,10 @@ public sealed class TestGame : IDisposable
     {
         try
         {
-            Directory.Delete(Dir, recursive: true);
+            if (_ownsDir)
+            {
+                Directory.Delete(Dir, recursive: true);
+            }
         }
         catch (IOException)
         {

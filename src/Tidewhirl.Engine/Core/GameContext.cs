@@ -2,6 +2,7 @@ using Tidewhirl.Engine.Audio;
 using Tidewhirl.Engine.Files;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.Services;
+using Tidewhirl.Engine.Video;
 using Tidewhirl.Engine.Web;
 
 namespace Tidewhirl.Engine;
@@ -55,6 +56,10 @@ public sealed class GameContext : IDisposable
     public PreferenceStore Prefs { get; set; } = PreferenceStore.InMemory();
     public IWebClient Web { get; set; } = new OfflineWebClient();
     public IAudioBackend Audio { get; set; } = new RecordingAudio();
+
+    /// <summary>Makes a video player; the stand-in never becomes prepared.</summary>
+    public Func<IVideoPlayer> VideoPlayers { get; set; } = () => new RecordingVideoPlayer();
+
     public ILogSink LogSink { get; set; } = new ConsoleErrorSink();
     public IFileSystem FileSystem { get; set; } = RealFileSystem.Instance;
     public Scene? Scene { get; set; }

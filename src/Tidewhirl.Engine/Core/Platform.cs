@@ -1,6 +1,7 @@
 using Tidewhirl.Engine.Files;
 using Tidewhirl.Engine.Resources;
 using Tidewhirl.Engine.Services;
+using Tidewhirl.Engine.Video;
 using Tidewhirl.Engine.Web;
 
 namespace Tidewhirl.Engine;
@@ -19,6 +20,7 @@ public static class Platform
     public static IDevice Device { get => GameContext.Current.Device; set => GameContext.Current.Device = value; }
     public static PreferenceStore Prefs { get => GameContext.Current.Prefs; set => GameContext.Current.Prefs = value; }
     public static IWebClient Web { get => GameContext.Current.Web; set => GameContext.Current.Web = value; }
+    public static Func<IVideoPlayer> VideoPlayers { get => GameContext.Current.VideoPlayers; set => GameContext.Current.VideoPlayers = value; }
 
     /// <summary>The wall clock as a UTC date and time.</summary>
     public static DateTime UtcNow => DateTime.UnixEpoch.AddSeconds(Clock.UtcSeconds);

@@ -1,10 +1,6 @@
 using System.Numerics;
 using System.Reflection;
-using Tidewhirl.Engine.Physics;
-using Tidewhirl.Engine.Rendering;
 using Tidewhirl.Engine.Resources;
-using Tidewhirl.Engine.Tweens;
-using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl.Engine;
 

@@ -6,9 +6,14 @@ namespace Tidewhirl.Engine.Web;
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
     private readonly HttpClient _http = new();
-    private readonly MainThreadQueue _main;
+    private readonly MainThreadQueue? _fixedQueue;
 
-    public HttpWebClient(MainThreadQueue main) => _main = main;
+    public HttpWebClient(MainThreadQueue main) => _fixedQueue = main;
+
+    /// <summary>Answers go to the queue of the scene that is current when a request is made (on its main thread).</summary>
+    public HttpWebClient()
+    {
+    }
 
     public void Get(string url, TimeSpan timeout, Action<string> ok, Action<string> fail) =>
         Run(url, timeout, async ct => await (await Send(new HttpRequestMessage(HttpMethod.Get, url), ct)).Content.ReadAsStringAsync(ct), ok, fail);
@@ -20,8 +25,33 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             return await (await Send(req, ct)).Content.ReadAsStringAsync(ct);
         }, ok, fail);
 
-    public void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail) =>
-        Run(url, timeout, async ct => await (await Send(new HttpRequestMessage(HttpMethod.Get, url), ct)).Content.ReadAsByteArrayAsync(ct), ok, fail);
+    public void DownloadBytes(string url, TimeSpan timeout, long maxBytes, Action<byte[]> ok, Action<string> fail) =>
+        Run(url, timeout, async ct =>
+        {
+            HttpResponseMessage resp = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Get, url), HttpCompletionOption.ResponseHeadersRead, ct);
+            if (!resp.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException($"HTTP {(int)resp.StatusCode}");
+            }
+            if (resp.Content.Headers.ContentLength > maxBytes)
+            {
+                throw new HttpRequestException($"the file is larger than {maxBytes} bytes");
+            }
+            // A server may send no length, or a wrong one: count while reading.
+            await using Stream body = await resp.Content.ReadAsStreamAsync(ct);
+            var buffer = new MemoryStream();
+            var chunk = new byte[81920];
+            int n;
+            while ((n = await body.ReadAsync(chunk, ct)) > 0)
+            {
+                if (buffer.Length + n > maxBytes)
+                {
+                    throw new HttpRequestException($"the file is larger than {maxBytes} bytes");
+                }
+                buffer.Write(chunk, 0, n);
+            }
+            return buffer.ToArray();
+        }, ok, fail);
 
     public void Dispose() => _http.Dispose();
 
@@ -37,9 +67,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     private void Run<T>(string url, TimeSpan timeout, Func<CancellationToken, Task<T>> work, Action<T> ok, Action<string> fail)
     {
+        MainThreadQueue main = _fixedQueue ?? Scene.Current.MainThread;
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "https" && uri.Scheme != "http"))
         {
-            _main.Post(() => fail("not a web address"));
+            main.Post(() => fail("not a web address"));
             return;
         }
         _ = Task.Run(async () =>
@@ -48,15 +79,15 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             try
             {
                 T result = await work(cts.Token);
-                _main.Post(() => ok(result));
+                main.Post(() => ok(result));
             }
             catch (OperationCanceledException)
             {
-                _main.Post(() => fail("timed out"));
+                main.Post(() => fail("timed out"));
             }
             catch (Exception e)
             {
-                _main.Post(() => fail(e.Message));
+                main.Post(() => fail(e.Message));
             }
         });
     }

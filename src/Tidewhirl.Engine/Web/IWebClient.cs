@@ -12,5 +12,5 @@ public interface IWebClient
 
     void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail);
 
-    void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail);
+    void DownloadBytes(string url, TimeSpan timeout, long maxBytes, Action<byte[]> ok, Action<string> fail);
 }

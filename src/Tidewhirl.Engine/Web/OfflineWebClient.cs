@@ -9,7 +9,7 @@ public sealed class OfflineWebClient : IWebClient
 
     public void PostForm(string url, IReadOnlyDictionary<string, string> form, TimeSpan timeout, Action<string> ok, Action<string> fail) => Fail(fail);
 
-    public void DownloadBytes(string url, TimeSpan timeout, Action<byte[]> ok, Action<string> fail) => Fail(fail);
+    public void DownloadBytes(string url, TimeSpan timeout, long maxBytes, Action<byte[]> ok, Action<string> fail) => Fail(fail);
 
     private static void Fail(Action<string> fail) => Scene.Current.MainThread.Post(() => fail("offline"));
 }

@@ -367,6 +367,13 @@ public partial class GameManager : Component
         AdsManager._Instance?.RequestNeiTui(iconCanvas);
     }
 
+    /// <summary>Ads were just removed: the icon on show stops wobbling and goes with the banner.</summary>
+    public void StopIcon()
+    {
+        _iconWobble.Kill();
+        AdsManager._Instance?.HideIconAndBanner();
+    }
+
     private void WobbleLeft() => _iconWobble = iconCanvas!.LocalRotateTo(new Vector3(0, 0, -10), 0.2f).OnComplete(WobbleRight);
 
     private void WobbleRight() => _iconWobble = iconCanvas!.LocalRotateTo(new Vector3(0, 0, 10), 0.2f).OnComplete(WobbleLeft);

@@ -6,6 +6,7 @@ using Tidewhirl.Engine.Hosting;
 using Tidewhirl.Engine.Services;
 using Tidewhirl.Engine.UI;
 using Tidewhirl.Engine.Web;
+using Tidewhirl.Sdks;
 
 namespace Tidewhirl;
 
@@ -22,6 +23,18 @@ public sealed class GameHostOptions
 
     /// <summary>Developer keys on (the A key's debugging settle).</summary>
     public bool DeveloperKeys { get; init; }
+
+    /// <summary>The promotion server's base address in place of the packaged one; null keeps the packaged one.</summary>
+    public string? PromoServer { get; init; }
+
+    /// <summary>The promotion server's signing key in place of the packaged one; null keeps the packaged one.</summary>
+    public string? PromoSigningKey { get; init; }
+
+    /// <summary>Makes the house videos' players; null: a player that never becomes prepared.</summary>
+    public Func<Tidewhirl.Engine.Video.IVideoPlayer>? VideoPlayers { get; init; }
+
+    /// <summary>How the outside services' stand-ins behave (a store offline …); else the packaged settings.</summary>
+    public SdkSettings? Sdks { get; init; }
 }
 
 /// <summary>
@@ -53,6 +66,7 @@ public sealed class GameHost : IDisposable
         Platform.Device = options.Device ?? new RecordingDevice();
         Platform.Prefs = PreferenceStore.Open(Path.Combine(options.DataPath, "prefs.json"), Platform.Clock);
         Platform.Resources = GameContent.CreateResources();
+        SdkServices.Install(Context, options.Sdks ?? SdkSettings.Load());
         Audio = options.Audio ?? new RecordingAudio();
         AudioSource.Backend = Audio;
 
@@ -66,6 +80,12 @@ public sealed class GameHost : IDisposable
         Input = new ScriptedInput();
         Scene.InputSource = options.Input ?? Input;
         Platform.Web = options.Web ?? new OfflineWebClient();
+        if (options.VideoPlayers is not null)
+        {
+            Platform.VideoPlayers = options.VideoPlayers;
+        }
+        CommonAPI.PromoSettings.Override(options.PromoServer, options.PromoSigningKey);
+        CommonAPI.APIService.Run();
         Manager = GameScene.Build(Scene);
         Manager.DeveloperKeys = options.DeveloperKeys;
         Loop = new FixedStepLoop(Scene);

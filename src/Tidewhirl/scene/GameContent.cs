@@ -11,6 +11,7 @@ public static class GameContent
         store.AddEmbeddedTexts(typeof(GameContent).Assembly);
         Boats.Register(store);
         GuideTemplates.Register(store);
+        CommonAPI.PromoTemplates.Register(store);
         return store;
     }
 }

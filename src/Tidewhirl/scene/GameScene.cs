@@ -24,6 +24,8 @@ public static class GameScene
             var manager = new GameObject("GameManager");
             manager.AddComponent<SetLanguage>();
             GameManager gm = manager.AddComponent<GameManager>();
+            manager.AddComponent<IAP.MyIAPManager>();
+            new GameObject("FireBaseCenter").AddComponent<FireBase.FireBaseCenter>();
             // Set before the manager wakes (the build scope delays that), as a scene would have them.
             gm.maps = courses.Maps;
             gm.cameras = courses.Cameras;

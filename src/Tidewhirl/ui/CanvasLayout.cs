@@ -19,6 +19,8 @@ public static class CanvasLayout
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
+        // Where house ads go when their request names no parent.
+        canvas.AddComponent<CommonAPI.CanvasTrans>();
         RectTransform rt = canvas.AddComponent<RectTransform>();
         rt.SizeDelta = ReferenceSize;
         Transform c = canvas.Transform;
@@ -35,6 +37,7 @@ public static class CanvasLayout
         UIPanelManagerLayout.Build(c);
         PausePanelLayout.Build(c);
         LoadPanelLayout.Build(c);
+        PurchasePanelLayout.Build(c);
         ExitPanelLayout.Build(c);
 
         AdsScene.Build(c);

@@ -5,7 +5,9 @@ using Tidewhirl.Engine;
 using Tidewhirl.Engine.Audio;
 using Tidewhirl.Engine.Tweens;
 using Tidewhirl.Engine.UI;
+using Tidewhirl.IAP;
 using Tidewhirl.Language;
+using Tidewhirl.Sdks.Store;
 
 namespace Tidewhirl;
 
@@ -441,11 +443,15 @@ public partial class MainPanel : Component
         ShowPrice(MessageStr);
     }
 
-    /// <summary>
-    /// The localised price of the first product the store lists. There is no purchase manager in
-    /// this build, so the store lists nothing.
-    /// </summary>
-    private static string? FirstProductPrice() => null;
+    /// <summary>The purchase manager, on the game manager's object.</summary>
+    private MyIAPManager? Store => Manager.GameObject.GetComponent<MyIAPManager>();
+
+    /// <summary>The localised price of the first product the store lists; null when it lists none.</summary>
+    private string? FirstProductPrice()
+    {
+        IReadOnlyList<Product>? products = Store?.ProductsAll();
+        return products is { Count: > 0 } ? products[0].Metadata.LocalizedPriceString : null;
+    }
 
     /// <summary>
     /// Splits a store price into the currency sign (the one character before the first digit) and
@@ -502,7 +508,7 @@ public partial class MainPanel : Component
             return;
         }
         SubscribeBuy();
-        Log.Warning("The store is ready but there is no purchase manager to buy the remove-ads product.");
+        Store?.OnPurchaseClicked(MyIAPManager.RemoveAdsProduct, null, null, null);
     }
 
     public void InitRecoverOnClick()
@@ -513,7 +519,7 @@ public partial class MainPanel : Component
         }
         AudioManager._Instance?.PlaySound(ClipNames.BT001);
         SubscribeBuy();
-        Log.Warning("The store is ready but there is no purchase manager to restore purchases.");
+        Store?.RestoreTransactions(null);
     }
 
     /// <summary>One subscription however often the player presses: one purchase, one record, one report.</summary>
@@ -535,6 +541,8 @@ public partial class MainPanel : Component
         Money_Button.GameObject.SetActive(false);
         Player.isBuyADS = true;
         Manager.SaveUserData();
+        // What was already on screen goes now, not at the next launch.
+        Manager.StopIcon();
         if (_buyHandler is not null && _buySubscribed)
         {
             EventUtil.OFF(IAPEvent.IAPBUY_OK, _buyHandler);

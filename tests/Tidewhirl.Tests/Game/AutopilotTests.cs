@@ -20,6 +20,26 @@ public class AutopilotTests
         Assert.True(pilot.Crashes >= pilot.Runs);
         Assert.Equal(pilot.Runs, pilot.Scores.Count);
         Assert.True(game.Player.guideValue >= 5, $"the guide stopped at step {game.Player.guideValue}");
+        Assert.Equal(0, pilot.StuckScreens);
+    }
+
+    [Fact]
+    public void A_menu_without_a_start_button_is_reported_stuck_once_and_no_run_is_started_behind_it()
+    {
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
+        game.Host.Find("Canvas/MainPanel/Star_Button")!.SetActive(false);
+        var pilot = new Autopilot(game.Host.Scene, game.Host.Input, new SeededRandom(5), 0f);
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            pilot.BeforeFrame();
+            game.Host.Step();
+        }
+
+        Assert.Equal(1, pilot.StuckScreens);
+        Assert.Contains("start button", pilot.LastStuck);
+        Assert.Equal(0, pilot.Runs);
+        Assert.False(game.Manager.gameStart);
+        Assert.True(game.Manager.mainPanel.ActiveInHierarchy);
     }
 
     [Fact]

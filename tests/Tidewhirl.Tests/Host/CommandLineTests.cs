@@ -27,6 +27,9 @@ public class CommandLineTests
     [InlineData("--seconds|5|--seconds|6", "--seconds is given more than once")]
     [InlineData("--headless|--headless", "--headless is given more than once")]
     [InlineData("--data-dir|a|--data-dir|b", "--data-dir is given more than once")]
+    [InlineData("--promo-server", "--promo-server needs a value")]
+    [InlineData("--promo-server http://promo.example.com/api/", "--promo-server: plain http is only accepted for a loopback host")]
+    [InlineData("--promo-server file:///etc/", "--promo-server: the scheme \"file\" is not https")]
     public void Mistakes_are_named(string args, string error)
     {
         Assert.Null(Options.Parse(args.Split(args.Contains('|') ? '|' : ' '), out string? e));
@@ -38,6 +41,8 @@ public class CommandLineTests
     [InlineData("--seconds 0.001")]
     [InlineData("--jitter 0")]
     [InlineData("--jitter 1000")]
+    [InlineData("--promo-server http://127.0.0.1:5080/api/")]
+    [InlineData("--promo-server https://promo.example.com/api/")]
     public void Numbers_at_the_ends_of_their_ranges_are_taken(string args)
     {
         Assert.NotNull(Options.Parse(args.Split(' '), out string? e));

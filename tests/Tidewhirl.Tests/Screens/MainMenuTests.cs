@@ -156,7 +156,7 @@ public class MainMenuTests
     [Fact]
     public void Without_a_store_the_remove_ads_panel_shows_the_marker_and_repeats_no_internet_until_closed()
     {
-        using var game = Screen.Start();
+        using var game = Screen.Start(sdks: new Tidewhirl.Sdks.SdkSettings { StoreOffline = true });
         Screen.ToMenu(game);
         game.Host.Click(Column + "control_Button");
         game.Host.RunSeconds(0.5);

@@ -11,7 +11,7 @@ internal static class Screen
     /// player action the player has finished the guide, so no guide step gets in the way.
     /// </summary>
     public static TestGame Start(Action<userData>? player = null, Action<List<Shop>>? ships = null, DateTime? localNow = null,
-        bool guideDone = true) =>
+        bool guideDone = true, Tidewhirl.Sdks.SdkSettings? sdks = null, string? dataDir = null) =>
         GameQueries.FromSaves(p =>
         {
             if (guideDone)
@@ -20,7 +20,7 @@ internal static class Screen
                 p.IsSecondNav = true;
             }
             player?.Invoke(p);
-        }, ships, localNow: localNow ?? Noon);
+        }, ships, localNow: localNow ?? Noon, sdks: sdks, dataDir: dataDir);
 
     /// <summary>Lets the loading screen run out (50 frames) and closes the daily reward if it opened.</summary>
     public static void ToMenu(TestGame game) => GameQueries.ToMenu(game);

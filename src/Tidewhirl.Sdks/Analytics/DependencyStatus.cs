@@ -1,0 +1,9 @@
+namespace Tidewhirl.Sdks.Analytics;
+
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableMissing,
+    UnavailableOther,
+}

@@ -1,0 +1,8 @@
+namespace Tidewhirl.Sdks.Store;
+
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}

@@ -1,0 +1,3 @@
+namespace Tidewhirl.Sdks.Store;
+
+public sealed record PurchaseEventArgs(Product PurchasedProduct);

@@ -1,0 +1,10 @@
+namespace Tidewhirl.Sdks.Store;
+
+public enum PurchaseFailureReason
+{
+    PurchasingUnavailable,
+    ExistingPurchasePending,
+    ProductUnavailable,
+    UserCancelled,
+    Unknown,
+}
