@@ -81,3 +81,5 @@ mv out/screens/still.png out/screens/menu-animal.png
 run "${returning[@]}" -- --script tools/screenshots/purchase.txt
 animals
 ls out/screens
+# The same screens in a phone-shaped, a 16:9 and a 21:9 window.
+bash tools/screenshots-wide.sh

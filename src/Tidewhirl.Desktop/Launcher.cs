@@ -112,7 +112,13 @@ public static class Launcher
             Console.Error.WriteLine("tidewhirl: no display to open a window on (set DISPLAY, or use --headless)");
             return 1;
         }
-        using var window = new WindowHost(new WindowOptions { DeviceId = DeviceIdentity.Load(dataDir) });
+        var windowOptions = new WindowOptions { DeviceId = DeviceIdentity.Load(dataDir) };
+        if (options.Window is var (width, height))
+        {
+            windowOptions.Width = width;
+            windowOptions.Height = height;
+        }
+        using var window = new WindowHost(windowOptions);
         using var session = new Session(options, dataDir, scriptText, start, window, stop);
         return session.RunWindow();
     }

@@ -18,17 +18,23 @@ public sealed class Options
           --seed N            the seed of every random choice (autopilot, soak, the game's draws)
           --script FILE       drive the game from a script; exit code 3 at the first failed expectation
           --screenshot FILE   (window) write the last frame as PNG before quitting
+          --window WxH        (window) open the window at that size in pixels, e.g. 1920x1080 (default 450x800)
           --report FILE       write a JSON summary at exit
           --promo-server URL  the promotion server's base address (ends in "/api/"); else the packaged setting
           --dev-keys          developer keys on (the A key's debugging settle); off by default
           --help              this text
           --version           print the version and exit
 
-        Each option may be given once. Numbers: 0 < --seconds <= 10000000, 0 <= --jitter <= 1000.
+        Each option may be given once. Numbers: 0 < --seconds <= 10000000, 0 <= --jitter <= 1000,
+        --window from 240x240 to 7680x4320.
         """;
 
     public const double MaxSeconds = 10_000_000;
     public const float MaxJitterMs = 1000;
+
+    // Smaller leaves nothing readable; larger is no screen there is.
+    public const int MinWindowSide = 240;
+    public const int MaxWindowWidth = 7680, MaxWindowHeight = 4320;
 
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
@@ -42,6 +48,9 @@ public sealed class Options
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Report { get; private set; }
+
+    /// <summary>The window's size in pixels, when asked for one.</summary>
+    public (int Width, int Height)? Window { get; private set; }
     public bool Help { get; private set; }
     public bool DevKeys { get; private set; }
     public string? PromoServer { get; private set; }
@@ -122,6 +131,14 @@ public sealed class Options
                     }
                     o.Seconds = s;
                     break;
+                case "--window":
+                    o.Window = ParseWindow(Value());
+                    if (o.Window is null)
+                    {
+                        error = $"--window takes WIDTHxHEIGHT in pixels, from {MinWindowSide}x{MinWindowSide} to {MaxWindowWidth}x{MaxWindowHeight}";
+                        return null;
+                    }
+                    break;
                 case "--jitter":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float j) || !(j >= 0 && j <= MaxJitterMs))
                     {
@@ -145,6 +162,19 @@ public sealed class Options
             }
         }
         return o;
+    }
+
+    private static (int, int)? ParseWindow(string? text)
+    {
+        string[] parts = (text ?? "").Split('x');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w >= MinWindowSide && h >= MinWindowSide && w <= MaxWindowWidth && h <= MaxWindowHeight)
+        {
+            return (w, h);
+        }
+        return null;
     }
 
     private static Options? Missing(string option, out string error)

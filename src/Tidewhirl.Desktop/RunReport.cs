@@ -28,6 +28,7 @@ internal static class RunReport
             ["coins"] = autopilot?.Coins ?? 0,
             ["stuck_screens"] = autopilot?.StuckScreens ?? 0,
             ["exceptions"] = host.Scene.ExceptionCount,
+            ["ads"] = host.AdsReport(),
         };
         if (window is not null)
         {

@@ -126,6 +126,7 @@ internal sealed class Session : IDisposable
                 ["exceptions"] = _host.Scene.ExceptionCount,
                 ["failures"] = result.Failures,
                 ["clicks"] = result.Clicks,
+                ["ads"] = _host.AdsReport(),
             };
             string? dir = Path.GetDirectoryName(Path.GetFullPath(_options.Report));
             if (dir is not null)
@@ -166,6 +167,8 @@ internal sealed class Session : IDisposable
             {
                 break;
             }
+            // Layers that fill the window take presses wherever they are drawn, whoever drives the pointer.
+            _host.Scene.Input.ViewSize = window.ViewSize;
             _host.Loop.StepFrame(dt);
             window.Render(_host.Scene);
             if (first)

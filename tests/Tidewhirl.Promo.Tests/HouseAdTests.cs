@@ -150,6 +150,8 @@ public class HouseAdTests
         await using PromoHost server = await PromoHost.StartAsync(null, "--config",
             files.Config(10, ("BANNER", 201, "banner-reefhop.png"), ("BANNER", 202, "banner-lanternfly.png")));
         using var game = new PromoGame(server.Api);
+        // The menu's own banner would rotate beside this one; a player with ad removal gets none.
+        game.InGame(() => GameManager._Instance!.dataManager.userDataList[0].isBuyADS = true);
         Parents(game);
         Assert.True(game.FetchConfiguration());
         // A prefetch pass fetches one picture; pass again until both are here.

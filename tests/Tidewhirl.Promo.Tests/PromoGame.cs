@@ -35,8 +35,6 @@ public sealed class PromoGame : IDisposable
             VideoPlayers = videoPlayers,
         });
         Host.Scene.ExceptionObserver = (e, c) => Exceptions.Add($"{c}: {e}");
-        // The mediation copies the app code from the settings when it starts; it is not on this branch's scene.
-        InGame(() => { APITool.AppKey = AdsId.Load().AppKey; });
         Host.Step();
     }
 

@@ -51,12 +51,12 @@ public class ProtocolClientTests
                 Assert.True(game.Logged("安装回调成功"));
             }
 
-            // The next run starts from the cache, keeps the country, and reports no second install.
+            // The next run starts from the cache, keeps the country, and reports no second install
+            // (the mediation asks for the configuration as it starts, so this run's answer may already be in).
             using (var again = new PromoGame(server.Api, dataDir))
             {
                 Assert.Equal("DE", again.Read(() => APIService.phoneContryTag));
                 Assert.Equal(4, again.Read(() => APIService.localDataInfo)!.data!.adConfig.Length);
-                Assert.Null(again.Read(() => APIService.mDataInfo));
                 Assert.True(again.FetchConfiguration());
                 again.Host.Step(30);
             }
@@ -82,6 +82,8 @@ public class ProtocolClientTests
     {
         await using PromoHost server = await PromoHost.StartAsync();
         using var game = new PromoGame(server.Api);
+        // The mediation's own request at start is answered first, so no late answer replaces the one kept below.
+        game.StepUntil(() => Tidewhirl.ADS.ADSController.instance!.isConfigSucc, "the mediation's configuration");
         Assert.True(game.FetchConfiguration());
         ADDataInfo before = game.Read(() => APIService.mDataInfo)!;
 

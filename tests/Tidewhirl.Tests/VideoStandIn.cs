@@ -1,48 +1,44 @@
+using CommonAPI;
 using Tidewhirl.ADS;
+using Tidewhirl.Tests.Ads;
 
 namespace Tidewhirl.Tests;
 
 /// <summary>
-/// Rewarded videos for a test: each request is kept and ends as the test says — with its reward,
-/// a final failure or a skip — or, with <c>rewardAtOnce</c>, is watched to the end at once.
+/// Rewarded videos for a game test, through the real mediation: the running game is given a
+/// configuration naming one test network that always has a video; each shown video ends as the
+/// test says (its reward or a skip) or, with <c>rewardAtOnce</c>, is watched to the end at once.
 /// </summary>
 internal sealed class VideoStandIn
 {
-    private readonly List<(Action? Reward, Action? Failure, Action? Skip)> _open = new();
+    public const string Network = "AdMob";
 
-    private VideoStandIn(bool rewardAtOnce) => RewardAtOnce = rewardAtOnce;
+    private VideoStandIn(TestNetwork network) => Video = network;
 
-    public bool RewardAtOnce { get; }
+    public TestNetwork Video { get; }
 
-    public int Requests { get; private set; }
+    public int Requests => Video.Count("RequestVideo");
 
-    public static VideoStandIn Install(bool rewardAtOnce = false)
+    /// <summary>Without <paramref name="interstitialSpacing"/> the configuration has no interstitial slot, so none ever shows.</summary>
+    public static VideoStandIn Install(bool rewardAtOnce = false, int? interstitialSpacing = null, params TestNetwork[] more)
     {
-        var videos = new VideoStandIn(rewardAtOnce);
-        ADSController.instance!.RewardedVideoFlow = (reward, failure, skip) =>
+        var network = new TestNetwork(Network) { VideoLoadedAtStart = true, RewardAtOnce = rewardAtOnce };
+        var data = new CommonAPI.Data
         {
-            videos.Requests++;
-            if (videos.RewardAtOnce)
-            {
-                reward?.Invoke();
-            }
-            else
-            {
-                videos._open.Add((reward, failure, skip));
-            }
-            return 0;
+            // The house network takes the slot after the table's channels, as it does when the server leaves it out.
+            adps = [new ADPS(Network, 100), .. more.Where(m => m.getPlatform() != "Api").Select(m => new ADPS(m.getPlatform(), 0))],
+            adConfig = interstitialSpacing is int spacing
+                ? [new ADData { adType = "INTER", detail = [new DetailInfo { sn = "1", loopCount = spacing }] }]
+                : [],
         };
-        return videos;
+        ADSController controller = ADSController.instance!;
+        controller.Setup = new AdSetup { Config = new GivenAdConfig { Data = data }, Networks = [network, .. more] };
+        controller.requestAdInfo();
+        Assert.True(controller.isInited);
+        return new VideoStandIn(network);
     }
 
-    public void Reward() => Take().Reward?.Invoke();
+    public void Reward() => Video.Reward();
 
-    public void Skip() => Take().Skip?.Invoke();
-
-    private (Action? Reward, Action? Failure, Action? Skip) Take()
-    {
-        var video = _open[^1];
-        _open.RemoveAt(_open.Count - 1);
-        return video;
-    }
+    public void Skip() => Video.Skip();
 }

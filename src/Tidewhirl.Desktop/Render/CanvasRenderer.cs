@@ -183,7 +183,7 @@ public sealed class CanvasRenderer
             return;
         }
         EndModels();
-        var (min, max) = rt.LocalRect;
+        var (min, max) = rt.ShownRect(_map.ViewSize);
         switch (g)
         {
             case Image image:
@@ -424,7 +424,7 @@ public sealed class CanvasRenderer
 
     private void PushScissor(RectTransform rt, Matrix3x2 world)
     {
-        var (min, max) = rt.LocalRect;
+        var (min, max) = rt.ShownRect(_map.ViewSize);
         Vector2 a = Vector2.Transform(min, world), b = Vector2.Transform(max, world);
         Vector2 c = Vector2.Transform(new Vector2(min.X, max.Y), world), d = Vector2.Transform(new Vector2(max.X, min.Y), world);
         var r = new ScissorRect(

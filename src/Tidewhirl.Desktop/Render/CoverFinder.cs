@@ -9,7 +9,7 @@ namespace Tidewhirl.Desktop.Render;
 
 /// <summary>
 /// Finds the last picture on the canvases that hides the whole 3-D view: fully opaque (one colour,
-/// or a picture without see-through pixels), upright, over all of the canvas area, not under a mask
+/// or a picture without see-through pixels), upright, over all of the view (the whole window when it is wider than the canvas), not under a mask
 /// or a pressed button (which draws it smaller). What is drawn before it cannot be seen, so a screen
 /// with an opaque backdrop spares the world and the screens under it. Looked for anew every frame,
 /// in the order the canvases are drawn.
@@ -18,6 +18,7 @@ public sealed class CoverFinder
 {
     private readonly Func<string, PictureTexture> _picture;
     private Image? _cover;
+    private Vector2 _view;
 
     /// <param name="picture">How a picture name is looked up (for its opacity).</param>
     public CoverFinder(Func<string, PictureTexture> picture) => _picture = picture;
@@ -26,7 +27,8 @@ public sealed class CoverFinder
     {
         _cover = null;
         Matrix3x2 toWindow = CanvasRenderer.ToWindow(map);
-        var area = map.CanvasPixels;
+        var area = map.ViewPixels;
+        _view = map.ViewSize;
         for (int i = 0; i < canvases.Count; i++)
         {
             Visit(canvases[i].GameObject, toWindow, area);
@@ -80,7 +82,7 @@ public sealed class CoverFinder
             return false;
         }
         // A pixel is painted when its centre is inside, so covering to within half a pixel is enough.
-        var (min, max) = rt.LocalRect;
+        var (min, max) = rt.ShownRect(_view);
         Vector2 a = Vector2.Transform(min, world), b = Vector2.Transform(max, world);
         return MathF.Min(a.X, b.X) <= area.X + 0.5f && MathF.Min(a.Y, b.Y) <= area.Y + 0.5f &&
                MathF.Max(a.X, b.X) >= area.X + area.Width - 0.5f && MathF.Max(a.Y, b.Y) >= area.Y + area.Height - 0.5f;

@@ -13,7 +13,7 @@ using Transform = Tidewhirl.Engine.Transform;
 namespace Tidewhirl.Desktop.Render;
 
 /// <summary>
-/// Draws the world through the active camera into the canvas area of the window: static geometry
+/// Draws the world through the active camera into the view's area of the window: static geometry
 /// from the baked batches, moving renderers grouped so that copies of one mesh and material go in
 /// one instanced draw, then particles and world labels as camera-facing quads.
 /// </summary>
@@ -148,7 +148,9 @@ public sealed class SceneRenderer3D : IDisposable
     /// <param name="advance">False when drawing the same moment again (for a screenshot): shake and particle tracking stay put.</param>
     public void Draw(FrameContents frame, Scene scene, LetterboxMapping map, float realDelta, bool advance)
     {
-        var (vx, vy, vw, vh) = map.CanvasPixels;
+        // The whole width of a landscape window: the same vertical field of view, so the column in the
+        // middle frames the boat as the portrait view does, and the sides show more of the course.
+        var (vx, vy, vw, vh) = map.ViewPixels;
         Camera? camera = frame.Camera;
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         Raylib.ClearBackground(ToRaylib(camera?.Background ?? new Tidewhirl.Engine.Color(0.1f, 0.12f, 0.15f)));

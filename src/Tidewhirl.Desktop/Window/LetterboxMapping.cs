@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Tidewhirl.Desktop.Window;
 
 /// <summary>
-/// Where the game's canvas (750 × 1334) lands in a window of any size: scaled to fit, centred, with bars on the
-/// sides or at the top and bottom. Canvas space has its origin at the centre and y up; window pixels
-/// have theirs at the top left and y down.
+/// Where the game's canvas (750 × 1334) lands in a window of any size: scaled to fit, centred. A window
+/// wider than the canvas shows the 3-D view, and the layers that fill the window, across its whole width,
+/// with the canvas's column in the middle; a narrower one keeps bars at the top and bottom. Canvas space
+/// has its origin at the centre and y up; window pixels have theirs at the top left and y down.
 /// </summary>
 public readonly record struct LetterboxMapping(float Scale, float OffsetX, float OffsetY, int WindowWidth, int WindowHeight)
 {
@@ -40,7 +41,23 @@ public readonly record struct LetterboxMapping(float Scale, float OffsetX, float
         }
     }
 
-    /// <summary>The canvas rectangle in whole window pixels (top-left origin), where the 3-D view goes.</summary>
+    /// <summary>
+    /// How much of canvas space the view shows around the canvas's centre (canvas units): the whole
+    /// window when it is wider than the canvas, else the canvas (the bars above and below stay bars).
+    /// </summary>
+    public Vector2 ViewSize => new(MathF.Max(CanvasSize.X, WindowWidth / Scale), CanvasSize.Y);
+
+    /// <summary>Where the 3-D view goes, in whole window pixels (top-left origin): the view's share of the window.</summary>
+    public (int X, int Y, int Width, int Height) ViewPixels
+    {
+        get
+        {
+            var (x, y, w, h) = CanvasPixels;
+            return OffsetX > 0f ? (0, y, WindowWidth, h) : (x, y, w, h);
+        }
+    }
+
+    /// <summary>The canvas rectangle in whole window pixels (top-left origin): the column.</summary>
     public (int X, int Y, int Width, int Height) CanvasPixels
     {
         get

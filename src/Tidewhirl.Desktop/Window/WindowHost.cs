@@ -136,6 +136,9 @@ public sealed class WindowHost : IDisposable
     public IAudioBackend Audio => _audio;
     public IDevice Device => _device;
 
+    /// <summary>How much of canvas space the window's view shows (see <see cref="LetterboxMapping.ViewSize"/>).</summary>
+    public System.Numerics.Vector2 ViewSize => LetterboxMapping.For(_window.Width, _window.Height).ViewSize;
+
     public bool ShouldClose => _window.CloseRequested || _device.QuitRequested;
     public bool FocusLostThisFrame => _window.FocusLostThisFrame;
     public bool FocusGainedThisFrame => _window.FocusGainedThisFrame;
@@ -300,10 +303,10 @@ public sealed class WindowHost : IDisposable
     {
         _stats.Reset();
         var map = LetterboxMapping.For(_window.Width, _window.Height);
-        var (x, y, w, h) = map.CanvasPixels;
+        var (x, y, w, h) = map.ViewPixels;
         if (x > 0 || y > 0 || w < map.WindowWidth || h < map.WindowHeight)
         {
-            // The bars beside or above the canvas (the canvas itself is cleared by the 3-D pass).
+            // The bars above and below a narrow window's view (the view itself is cleared by the 3-D pass).
             Raylib.ClearBackground(new Color(16, 18, 22, 255));
         }
         _contents.Collect(scene);

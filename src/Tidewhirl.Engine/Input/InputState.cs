@@ -15,6 +15,12 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// How much of canvas space the window's view shows around the canvas's centre, in canvas units: wider
+    /// than the canvas in a landscape window. Zero (no front end said) means the canvas itself.
+    /// </summary>
+    public Vector2 ViewSize { get; set; }
+
     /// <summary>The press of this frame landed on a UI touch target.</summary>
     public bool PointerOverUi { get; internal set; }
 

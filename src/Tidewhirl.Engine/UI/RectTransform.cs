@@ -57,6 +57,38 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// This object's own picture and press area cover the whole view rather than its rectangle: a layer
+    /// that must reach the window's edges when the window is wider than the canvas (a dimming layer, a
+    /// backdrop). Its children are still laid out in its ordinary rectangle, so what stands on the layer
+    /// stays in the canvas's column.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
+    /// <summary>
+    /// The rectangle the object's picture and press area take, in its own space: <see cref="LocalRect"/>,
+    /// or for a layer that fills the window, the view. <paramref name="view"/> is how much of canvas space
+    /// the view shows around the canvas's centre (canvas units); it never shrinks below the canvas, and
+    /// zero means the canvas itself.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ShownRect(Vector2 view)
+    {
+        if (!FillsWindow)
+        {
+            return LocalRect;
+        }
+        Transform root = Transform;
+        while (root.Parent is not null && root.GameObject.GetComponent<Canvas>() is null)
+        {
+            root = root.Parent;
+        }
+        Vector2 canvas = root.GameObject.GetComponent<RectTransform>()?.Size ?? Vector2.Zero;
+        Vector2 half = Vector2.Max(view, canvas) * 0.5f;
+        Vector3 a = Transform.InverseTransformPoint(root.TransformPoint(new Vector3(-half.X, -half.Y, 0f)));
+        Vector3 b = Transform.InverseTransformPoint(root.TransformPoint(new Vector3(half.X, half.Y, 0f)));
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+    }
+
     /// <summary>The centre of the rectangle in canvas space.</summary>
     public Vector2 CanvasCenter
     {
@@ -69,11 +101,14 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Whether a canvas-space point falls inside the rectangle (rotation and scale included).</summary>
-    public bool Contains(Vector2 canvasPoint)
+    /// <summary>
+    /// Whether a canvas-space point falls inside the rectangle (rotation and scale included); for a layer
+    /// that fills the window, inside the view (see <see cref="ShownRect"/>).
+    /// </summary>
+    public bool Contains(Vector2 canvasPoint, Vector2 view = default)
     {
         Vector3 local = Transform.InverseTransformPoint(new Vector3(canvasPoint.X, canvasPoint.Y, 0f));
-        var (min, max) = LocalRect;
+        var (min, max) = ShownRect(view);
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 

@@ -28,9 +28,13 @@ public sealed class UiEvents
     {
         CollectCanvases();
         Graphic? hit = null;
+        Vector2 view = _scene.Input.ViewSize;
         foreach (Canvas canvas in _canvases)
         {
-            Walk(canvas.GameObject, point, ref hit);
+            // Beside the canvas's column (a landscape window) only the layers that fill the window take
+            // presses: what merely spills over the column's edge, a carousel's next card, does not.
+            bool inColumn = canvas.GameObject.GetComponent<RectTransform>()?.Contains(point) ?? true;
+            Walk(canvas.GameObject, point, view, inColumn, ref hit);
         }
         return hit;
     }
@@ -101,7 +105,7 @@ public sealed class UiEvents
                 IPressable pressed = _pressed;
                 pressed.OnPressed(false);
                 RectTransform? rt = _pressedComponent!.GameObject.GetComponent<RectTransform>();
-                bool over = rt is null || rt.Contains(p);
+                bool over = rt is null || rt.Contains(p, input.ViewSize);
                 if (over && pressed.CanPress && ReferenceEquals(HitPressable(p), pressed))
                 {
                     _scene.Guard(pressed.OnClicked, _pressedComponent);
@@ -179,7 +183,7 @@ public sealed class UiEvents
         }
     }
 
-    private static void Walk(GameObject go, Vector2 point, ref Graphic? hit)
+    private static void Walk(GameObject go, Vector2 point, Vector2 view, bool inColumn, ref Graphic? hit)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
         {
@@ -191,7 +195,7 @@ public sealed class UiEvents
             if (c is RectMask && c.Enabled)
             {
                 rt ??= go.GetComponent<RectTransform>();
-                if (rt is not null && !rt.Contains(point))
+                if (rt is not null && !rt.Contains(point, view))
                 {
                     return;
                 }
@@ -202,7 +206,7 @@ public sealed class UiEvents
             if (c is Graphic g && g.RaycastTarget && g.Enabled)
             {
                 rt ??= go.GetComponent<RectTransform>();
-                if (rt is not null && rt.Contains(point))
+                if (rt is not null && (inColumn || rt.FillsWindow) && rt.Contains(point, view))
                 {
                     hit = g;
                 }
@@ -211,7 +215,7 @@ public sealed class UiEvents
         }
         for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            Walk(go.Transform.GetChild(i).GameObject, point, ref hit);
+            Walk(go.Transform.GetChild(i).GameObject, point, view, inColumn, ref hit);
         }
     }
 }

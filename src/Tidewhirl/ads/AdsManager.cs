@@ -1,3 +1,4 @@
+using CommonAPI;
 using Tidewhirl.ADS;
 using Tidewhirl.Engine;
 
@@ -39,6 +40,14 @@ public class AdsManager : Component
 
     private static userData Player => GameManager._Instance!.dataManager.userDataList[0];
 
+    private static bool AdsRemoved => GameManager._Instance?.dataManager.userDataList is [{ isBuyADS: true }, ..];
+
+    // A video flow was started and has not yet ended with a reward, a final failure or a skip.
+    private bool _videoOutstanding;
+
+    /// <summary>Reasons a video paid out, as the run's report counts them.</summary>
+    public const string RewardCoins = "coins", RewardRevive = "revive", RewardTask = "task", RewardBoat = "boat";
+
     protected override void OnCreate()
     {
         DebugUtil.IsDebug = true;
@@ -56,7 +65,37 @@ public class AdsManager : Component
         Subscribe(AdsEvents.ADS_INTERSTITIAL_DISMISSED, OnInterstitialDismissed);
     }
 
-    protected override void Start() => ADSController.instance?.initCompleteCall(() => { });
+    protected override void Start()
+    {
+        ADSController? controller = ADSController.instance;
+        if (controller is null)
+        {
+            return;
+        }
+        controller.setTransformOnSceneChange(videoCanvas, uiCanvas, videoCanvas, videoCanvas);
+        controller.NoAdsBought = () => AdsRemoved;
+        controller.initCompleteCall(() => { });
+    }
+
+    /// <summary>
+    /// The watch over a video flow that ended without a word (every network failed): a player
+    /// waiting for a revive would sit on an emptied result screen for good, so the revive — and
+    /// only the revive — is granted; the music comes back either way.
+    /// </summary>
+    protected override void Tick()
+    {
+        if (!_videoOutstanding || ADSController.instance is not { _vedioLoadType: 0, FullScreenAdUp: false })
+        {
+            return;
+        }
+        _videoOutstanding = false;
+        DebugUtil.Log("视频流程结束，没有回调");
+        if (isRelife)
+        {
+            Revive();
+        }
+        AudioManager._Instance?.RePlayAllMusic();
+    }
 
     protected override void OnDestroyed()
     {
@@ -81,7 +120,17 @@ public class AdsManager : Component
     {
     }
 
-    private void OnInterstitialOk(MyEventArgs args) => AudioManager._Instance?.StopAllMusic();
+    /// <summary>
+    /// Silent for an interstitial that is about to be shown. Background loads raise the same event
+    /// every few seconds; they leave the music alone, or the game would fall silent with no ad up.
+    /// </summary>
+    private void OnInterstitialOk(MyEventArgs args)
+    {
+        if (ADSController.instance is { InterstitialSdks: not null } or { FullScreenAdUp: true })
+        {
+            AudioManager._Instance?.StopAllMusic();
+        }
+    }
 
     private void OnInterstitialDismissed(MyEventArgs args)
     {
@@ -137,6 +186,7 @@ public class AdsManager : Component
             ?? ADSController.NotInitialised;
         if (answer == 0)
         {
+            _videoOutstanding = true;
             return;
         }
         if (isRelife)
@@ -157,7 +207,10 @@ public class AdsManager : Component
     {
         GameManager._Instance?.curUserModel?.GetComponent<BoatController>()?.Relife();
         isRelife = false;
+        CountReward(RewardRevive);
     }
+
+    private static void CountReward(string reason) => ADSController.instance?.Shows.Reward(reason);
 
     private void OnFinalFailure()
     {
@@ -168,10 +221,12 @@ public class AdsManager : Component
     /// <summary>Pays out every pending video, in a fixed order, then lets the music play again.</summary>
     private void Grant()
     {
+        _videoOutstanding = false;
         if (isGetGoldCoin)
         {
             StartCoinGrant();
             isGetGoldCoin = false;
+            CountReward(RewardCoins);
         }
         if (isRelife)
         {
@@ -181,11 +236,13 @@ public class AdsManager : Component
         {
             GrantSkippedTask();
             isSkipTask = false;
+            CountReward(RewardTask);
         }
         if (isWatchAnimals)
         {
             StartCoinGrant();
             isWatchAnimals = false;
+            CountReward(RewardBoat);
         }
         AudioManager._Instance?.RePlayAllMusic();
     }
@@ -205,15 +262,20 @@ public class AdsManager : Component
         row.PerformTask();
     }
 
-    /// <summary>A video closed before its reward: a revive turns into going back to the menu.</summary>
+    /// <summary>
+    /// A video closed before its reward: a revive turns into going back to the menu; the other
+    /// videos stay pending. The music comes back, or the game would stay silent until the next video.
+    /// </summary>
     private void OnVideoSkipped()
     {
+        _videoOutstanding = false;
         if (isRelife)
         {
             DebugUtil.Log("IsRelife:" + isRelife);
             GameManager._Instance?.playePanel.GetComponent<PlayPanel>()?.InitAgainOnClick();
             isRelife = false;
         }
+        AudioManager._Instance?.RePlayAllMusic();
     }
 
     // ---- interstitials, banners, the house icon ----
@@ -226,7 +288,8 @@ public class AdsManager : Component
         }
     }
 
-    public void RequestInstirial() => ADSController.instance?.ADSShowInterstitial(() => { }, () => { });
+    /// <summary>The game falls silent while the interstitial is up; its dismissal brings the music back.</summary>
+    public void RequestInstirial() => ADSController.instance?.ADSShowInterstitial(() => AudioManager._Instance?.StopAllMusic(), () => { });
 
     public void RefershBanner()
     {
@@ -250,11 +313,36 @@ public class AdsManager : Component
     }
 
     /// <summary>
-    /// The house icon. Its pictures come from the promotion cache, which is filled only once an ad
-    /// configuration has arrived; until then there is nothing to show and the request does nothing.
+    /// The house icon: the first one at once, later ones only when the time rule lets a new one in.
     /// </summary>
     public void RequestNeiTui(Transform videoCanvas)
     {
+        ADSController? controller = ADSController.instance;
+        if (controller is null || AdsRemoved)
+        {
+            return;
+        }
+        if (lastIcon1 is not null && !controller.isShowIconTypeOfTime())
+        {
+            return;
+        }
+        ApiKit.RequestIcon(videoCanvas, OnIcon, () => { }, IconSize, IconSize, 0f, 0f, 0f, 1f);
+    }
+
+    // The house icon's picture, in canvas units.
+    private const int IconSize = 200;
+
+    private void OnIcon(GameObject? obj)
+    {
+        if (lastIcon1 is not null)
+        {
+            Scene.Destroy(lastIcon1);
+        }
+        lastIcon1 = obj;
+        if (obj is not null)
+        {
+            ADSController.instance?.Shows.Count(AdShowCounts.Icon, NetworkDraw.House);
+        }
     }
 
     public void HideIconAndBanner()
@@ -265,6 +353,11 @@ public class AdsManager : Component
 
     public void ShowIconAndBanner()
     {
+        if (AdsRemoved)
+        {
+            HideIconAndBanner();
+            return;
+        }
         lastIcon1?.SetActive(true);
         lastbanner?.SetActive(true);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewhirl.ADS;
 using Tidewhirl.Engine;
+using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl;
 
@@ -13,8 +14,14 @@ public static class AdsScene
 {
     private static readonly Vector2 BannerSize = new(750f, 110f);
 
+    private static readonly Vector2 LoadingMarkSize = new(96f, 96f);
+
     public static void Build(Transform canvas)
     {
+        if (!Platform.Resources.HasTemplate(ADSController.LoadingTemplate))
+        {
+            Platform.Resources.AddTemplate(ADSController.LoadingTemplate, BuildLoading);
+        }
         GameObject banner = UiKit.Node(canvas, "BannerHolder", new Vector2(0f, -667f + BannerSize.Y / 2f), BannerSize);
         GameObject video = UiKit.Panel(canvas, "VideoHolder");
 
@@ -22,5 +29,22 @@ public static class AdsScene
         AdsManager ads = new GameObject("AdsManager").AddComponent<AdsManager>();
         ads.uiCanvas = banner.Transform;
         ads.videoCanvas = video.Transform;
+    }
+
+    /// <summary>The view over everything while a video is fetched: it darkens the game and takes every tap.</summary>
+    private static GameObject BuildLoading()
+    {
+        var root = new GameObject("LoadingAD");
+        root.AddComponent<RectTransform>().Stretch();
+        Image dark = root.AddComponent<Image>();
+        dark.Sprite = null;
+        dark.Color = UiKit.Shade;
+        dark.RaycastTarget = true;
+        Image mark = UiKit.Image(root.Transform, "Mark", null, Vector2.Zero, LoadingMarkSize);
+        mark.Color = UiKit.Gold;
+        mark.RaycastTarget = false;
+        RotateObj spin = mark.GameObject.AddComponent<RotateObj>();
+        spin.Z = true;
+        return root;
     }
 }

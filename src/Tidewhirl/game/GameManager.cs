@@ -445,8 +445,11 @@ public partial class GameManager : Component
     /// <summary>The pause overlay is up: time stays frozen until it is clicked.</summary>
     public bool PauseOpen => pausePanel is not null && pausePanel.ActiveSelf;
 
-    /// <summary>The quit dialog or the pause has the taps: nothing under them reacts, time stays as they froze it.</summary>
-    public bool TapsHeld => ExitDialogOpen || PauseOpen;
+    /// <summary>
+    /// The quit dialog, the pause or a full-screen ad has the taps: nothing under them reacts, time
+    /// stays as they froze it.
+    /// </summary>
+    public bool TapsHeld => ExitDialogOpen || PauseOpen || (ADS.ADSController.instance?.FullScreenAdUp ?? false);
 
     /// <summary>The window lost the focus: a run in progress waits under the pause overlay until it is clicked.</summary>
     public void PauseForFocusLoss()

@@ -30,11 +30,11 @@ public sealed class GameHostOptions
     /// <summary>The promotion server's signing key in place of the packaged one; null keeps the packaged one.</summary>
     public string? PromoSigningKey { get; init; }
 
-    /// <summary>Makes the house videos' players; null: a player that never becomes prepared.</summary>
-    public Func<Tidewhirl.Engine.Video.IVideoPlayer>? VideoPlayers { get; init; }
-
     /// <summary>How the outside services' stand-ins behave (a store offline …); else the packaged settings.</summary>
     public SdkSettings? Sdks { get; init; }
+
+    /// <summary>Makes the house videos' players; null: a player that never becomes prepared.</summary>
+    public Func<Tidewhirl.Engine.Video.IVideoPlayer>? VideoPlayers { get; init; }
 }
 
 /// <summary>
@@ -172,6 +172,14 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Puts the map named as on the command line ("sl", "xd", "zlj") on the menu.</summary>
     public void ChooseMap(string map) => InContext(() => Manager.RefershMap(Array.IndexOf(Manager.mapsName, map)));
+
+    /// <summary>What the mediation showed by kind and network, and what videos paid by reason (the report's "ads").</summary>
+    public Dictionary<string, object> AdsReport()
+    {
+        Dictionary<string, object> report = new ADS.AdShowCounts().ToReport();
+        InContext(() => report = ADS.ADSController.instance?.Shows.ToReport() ?? report);
+        return report;
+    }
 
     /// <summary>The folder of the three save files.</summary>
     public string SaveFolder => Path.Combine(Context.DataPath, "iosXmls");

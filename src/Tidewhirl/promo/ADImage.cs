@@ -97,7 +97,8 @@ public class ADImage : Component
         {
             return;
         }
-        _player.Tick(Scene.Time.DeltaTime);
+        // Real time: the game is held while a full-screen ad is up, the ad itself is not.
+        _player.Tick(Scene.Time.UnscaledDeltaTime);
         VideoTexture? frame = _player.Target;
         if (frame is not null && _screen is not null && frame.Version != _shownVersion && frame.Version > 0)
         {
@@ -153,7 +154,7 @@ public class ADImage : Component
                     yield break;
                 }
             }
-            yield return new WaitSeconds(CountdownStep);
+            yield return new WaitRealSeconds(CountdownStep);
             addTimerCount += CountdownStep;
         }
     }

@@ -10,7 +10,7 @@ namespace CommonAPI;
 /// and order reports, the country and device the reports carry. Every request ends in exactly one
 /// of its two callbacks, on the main thread; nothing is thrown.
 /// </summary>
-public partial class APIService : Component
+public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
 {
     /// <summary>Seconds a configuration request or a report may take.</summary>
     public const int timeOut = 8;
@@ -175,6 +175,8 @@ public partial class APIService : Component
         return new ResourcesInfo.resources { resourceId = pick.id, resourceUrl = pick.url, googlePlayUrl = entry.googlePlayUrl, appleStoreUrl = entry.appleStoreUrl };
     }
 
+    private bool _installReportInFlight;
+
     private void OnConfiguration(ADDataInfo info, Action? successCallback)
     {
         mDataInfo = info;
@@ -185,14 +187,18 @@ public partial class APIService : Component
         {
             setContryServer(data.country);
         }
-        if (!Platform.Prefs.HasKey(alreadyInstall))
+        // Two configurations answered close together (the mediation's request and a retry) must not
+        // report the one install twice while the first report is still on its way.
+        if (!Platform.Prefs.HasKey(alreadyInstall) && !_installReportInFlight)
         {
+            _installReportInFlight = true;
             InstallShow(() =>
             {
+                _installReportInFlight = false;
                 DebugUtil.Log("安装回调成功");
                 Platform.Prefs.SetInt(alreadyInstall, 0);
                 Platform.Prefs.Save();
-            }, null);
+            }, () => _installReportInFlight = false);
         }
         isAllVideoDown = false;
         bannerLoopTime = APITool.getInterstitialAdDelayCountBySn(APITool.AdTypeBanner, "1");
@@ -222,7 +228,15 @@ public partial class APIService : Component
             if (!State.unusableSettingsLogged)
             {
                 State.unusableSettingsLogged = true;
-                Log.Warning(problem);
+                // A build without a server is a normal way to ship; only settings that are there and wrong are a fault.
+                if (string.IsNullOrEmpty(settings.ServerUrl))
+                {
+                    Log.Info(problem);
+                }
+                else
+                {
+                    Log.Warning(problem);
+                }
             }
             return null;
         }

@@ -56,7 +56,10 @@ public static class PromoTemplates
     private static GameObject BuildInsert()
     {
         var root = new GameObject("InsertImage");
-        root.AddComponent<RectTransform>().Stretch();
+        // In a wide window the shade covers the whole window, not only the column.
+        RectTransform rect = root.AddComponent<RectTransform>();
+        rect.Stretch();
+        rect.FillsWindow = true;
         // Swallows presses around the picture, so nothing behind the interstitial reacts.
         RawImage shade = root.AddComponent<RawImage>();
         shade.Color = UiKit.Shade;

@@ -163,7 +163,7 @@ public class MyIAPManager : Component, IStoreListener
         BuyCallBack = null;
         callback?.Invoke();
         string price = e.PurchasedProduct.Metadata.LocalizedPriceString;
-        UnsentOrderReport.Current.PayShow(1, e.PurchasedProduct.TransactionId ?? "", _productId, price, price);
+        OrderReport.Current.PayShow(1, e.PurchasedProduct.TransactionId ?? "", _productId, price, price);
         return PurchaseProcessingResult.Complete;
     }
 
@@ -173,7 +173,7 @@ public class MyIAPManager : Component, IStoreListener
         try
         {
             string price = product.Metadata.LocalizedPriceString;
-            UnsentOrderReport.Current.PayShow(0, product.TransactionId ?? "", _productId, price, price);
+            OrderReport.Current.PayShow(0, product.TransactionId ?? "", _productId, price, price);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -37,7 +37,10 @@ public static class GuideTemplates
     private static GameObject BuildMask()
     {
         var go = new GameObject(Mask);
-        go.AddComponent<RectTransform>().Stretch();
+        RectTransform rt = go.AddComponent<RectTransform>();
+        rt.Stretch();
+        // The whole window, beside the column too; the copies on it stay laid out in the column.
+        rt.FillsWindow = true;
         Image dark = go.AddComponent<Image>();
         // No picture: a plain rectangle in the colour.
         dark.Sprite = null;

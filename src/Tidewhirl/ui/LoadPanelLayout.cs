@@ -19,6 +19,7 @@ public static class LoadPanelLayout
         // Takes every press: nothing behind the loading screen may react.
         Image picture = UiKit.Image(bg.Transform, "Image", PictureNames.NEWUI_1, Vector2.Zero, Vector2.Zero, raycast: true);
         picture.Rect!.Stretch();
+        picture.Rect.FillsWindow = true;
 
         UiKit.Image(p, "Title", PictureNames.UI_title, new Vector2(0f, 300f), new Vector2(560f, 300f));
 

@@ -28,6 +28,7 @@ public static class PlayPanelLayout
 
         Image hurt = UiKit.Image(p, "hurt", PictureNames.UI_hurt, Vector2.Zero, Vector2.Zero);
         hurt.Rect!.Stretch();
+        hurt.Rect.FillsWindow = true;
 
         UiKit.Label(p, "RunScore", "", RunScorePos, new Vector2(320f, 170f), 140f, bold: true,
             outline: UiKit.Ink.WithAlpha(0.8f)).GameObject.SetActive(false);

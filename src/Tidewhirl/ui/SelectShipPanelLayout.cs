@@ -39,6 +39,7 @@ public static class SelectShipPanelLayout
         // then need not be drawn at all.
         Image backdrop = UiKit.Image(p, "bg", PictureNames.UI_white, Vector2.Zero, Vector2.Zero, raycast: true);
         backdrop.Rect!.Stretch();
+        backdrop.Rect.FillsWindow = true;
         backdrop.Color = Color.Hex("#16324f");
         UiKit.Label(p, "Title", "SHIPS", new Vector2(0f, 560f), new Vector2(400f, 90f), 60f, bold: true,
             outline: UiKit.Ink);

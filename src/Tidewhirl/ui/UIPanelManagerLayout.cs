@@ -43,6 +43,7 @@ public static class UIPanelManagerLayout
 
         Image light = UiKit.Image(r, "huxiLight", PictureNames.UI_glow, Vector2.Zero, Vector2.Zero, raycast: true);
         light.Rect!.Stretch();
+        light.Rect.FillsWindow = true;
         light.GameObject.AddComponent<Button>();
         light.GameObject.SetActive(false);
 

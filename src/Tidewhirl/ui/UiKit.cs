@@ -57,10 +57,14 @@ public static class UiKit
     public static Image Plate(Transform parent, string name, string sprite, Vector2 pos, Vector2 size, bool raycast = true) =>
         Image(parent, name, sprite, pos, size, ImageType.Sliced, raycast);
 
-    /// <summary>A full-size darkening layer over the parent that swallows presses.</summary>
+    /// <summary>
+    /// A darkening layer over the whole window that swallows presses (beside the canvas's column too,
+    /// so a landscape window shows no bright scene at the sides of a dialog).
+    /// </summary>
     public static Image Dim(Transform parent, string name = "Dim", float alpha = 0.6f)
     {
         GameObject go = Panel(parent, name);
+        go.Rect().FillsWindow = true;
         Image image = go.AddComponent<Image>();
         image.Sprite = PictureNames.UI_white;
         image.Color = new Color(0f, 0f, 0f, alpha);

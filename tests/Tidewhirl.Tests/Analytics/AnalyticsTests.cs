@@ -13,6 +13,8 @@ public class AnalyticsTests
     {
         public Fresh(SdkSettings? sdks = null)
         {
+            // The log is caught from the very start: the mediation starts the social service as the game is built.
+            GameContext.MakeCurrent(new GameContext(GameContext.Peek) { LogSink = Logs });
             Game = new TestGame(sdks: sdks);
             Game.Host.Context.LogSink = Logs;
         }
@@ -112,12 +114,12 @@ public class AnalyticsTests
         Assert.Equal(2, attribution.MinTimeBetweenSessions);
         Assert.Equal(new[] { "com.tidewhirl.test" }, f.Events.Names(AttributionService.Service, "start"));
         Assert.Equal(new[] { "BuyTip" }, f.Events.Names(AttributionService.Service));
-        Assert.Equal(new[] { "app" }, f.Events.Names("social", "activate"));
+        // The game's own start initialised the social service and activated it; this call activates it again at once.
+        Assert.Equal(new[] { "app", "app" }, f.Events.Names("social", "activate"));
         Assert.True(f.Logged("OnInitCompleteCalled IsLoggedIn='False' IsInitialized='True'"));
 
-        // A second activation of an initialised service reports the activation at once.
         SdkStartup.ActivateSocial();
-        Assert.Equal(2, f.Events.Names("social", "activate").Count);
+        Assert.Equal(3, f.Events.Names("social", "activate").Count);
 
         Assert.DoesNotContain("dev-key-hush", File.ReadAllText(f.Events.Path));
         Assert.DoesNotContain(f.Logs.Lines, l => l.Message.Contains("dev-key-hush"));

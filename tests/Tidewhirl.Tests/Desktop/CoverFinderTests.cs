@@ -48,6 +48,24 @@ public class CoverFinderTests
         Assert.Same(early, Finder.Find(canvases, Window));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(750, 2000)]
+    public void In_a_wide_window_only_a_backdrop_that_fills_the_window_hides_the_world(int w, int h)
+    {
+        Scene.Current = new Scene();
+        var (canvas, root) = NewCanvas();
+        Image column = Backdrop(root, "solid");
+        var map = LetterboxMapping.For(w, h);
+        bool wide = map.ViewSize.X > CanvasLayout.ReferenceSize.X;
+
+        // The world shows beside a backdrop that keeps to the column.
+        Assert.Equal(wide ? null : column, Finder.Find(new List<Canvas> { canvas }, map));
+        column.Rect!.FillsWindow = true;
+        Assert.Same(column, Finder.Find(new List<Canvas> { canvas }, map));
+    }
+
     public static TheoryData<string, Action<Image>> NotCovers => new()
     {
         { "see-through colour", i => i.Color = i.Color with { A = 0.9f } },

@@ -76,6 +76,31 @@ public class LetterboxMappingTests
         }
     }
 
+    [Theory]
+    // Phone-shaped (a hair wider than the canvas), 16:9, 21:9, 16:10, 5:4: the view spans the window,
+    // the column stays centred at full height. Narrower than the canvas: today's bars above and below.
+    [InlineData(450, 800, 0, 0, 450, 800, 750.4f)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080, 2371.6f)]
+    [InlineData(2560, 1080, 0, 0, 2560, 1080, 3162.1f)]
+    [InlineData(2560, 1600, 0, 0, 2560, 1600, 2134.4f)]
+    [InlineData(1280, 1024, 0, 0, 1280, 1024, 1667.5f)]
+    [InlineData(750, 2000, 0, 333, 750, 1334, 750f)]
+    [InlineData(400, 1334, 0, 311, 400, 711, 750f)]
+    public void The_view_fills_a_wide_window_around_a_centred_column(int w, int h, int vx, int vy, int vw, int vh, float viewWidth)
+    {
+        var map = LetterboxMapping.For(w, h);
+
+        Assert.Equal((vx, vy, vw, vh), map.ViewPixels);
+        Assert.Equal(viewWidth, map.ViewSize.X, 1);
+        Assert.Equal(1334f, map.ViewSize.Y);
+        // The column: centred, as tall as the view, 750:1334.
+        var (cx, cy, cw, ch) = map.CanvasPixels;
+        Assert.InRange(cx + cw / 2f - w / 2f, -1f, 1f);
+        Assert.Equal(vy, cy);
+        Assert.Equal(vh, ch);
+        Assert.InRange(cw / (float)ch, 750f / 1334f - 0.01f, 750f / 1334f + 0.01f);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");

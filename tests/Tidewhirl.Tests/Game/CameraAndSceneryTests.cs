@@ -33,6 +33,48 @@ public class CameraAndSceneryTests
         Assert.Equal(angle, cam.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void From_every_post_and_start_a_21_to_9_window_sees_only_water_out_to_its_edges(int map)
+    {
+        using var game = new TestGame();
+        GameManager gm = game.Manager;
+        game.Host.ChooseMap(gm.mapsName[map]);
+        CameraController cam = gm.camCtl!;
+        Camera lens = cam.GameObject.GetComponent<Camera>()!;
+        Transform water = gm.curUseMap!.Find("Scenery/Water")!;
+        float halfWater = water.LocalScale.X / 2f;
+        float tanUp = MathF.Tan(lens.FieldOfView * MathF.PI / 360f);
+        float tanSide = tanUp * 2560f / 1080f;
+        var boats = gm.startPoints.Select(t => t.Position)
+            .Concat(Descendants(gm.curUseMap).Where(t => t.GameObject.Tag == "point").Select(t => t.Position))
+            .ToList();
+        Assert.True(boats.Count >= 8, $"{boats.Count} places");
+
+        foreach (Vector3 boat in boats)
+        {
+            Vector3 eye = boat + cam.normalVec;
+            foreach (float x in new[] { -tanSide, 0f, tanSide })
+            {
+                foreach (float y in new[] { -tanUp, tanUp })
+                {
+                    Vector3 ray = cam.Transform.Forward + cam.Transform.Right * x + cam.Transform.Up * y;
+                    // Even the top corners look down at the water, never up past the horizon.
+                    Assert.True(ray.Y < -0.05f, $"map {map}: a ray from {eye} rises");
+                    Vector3 hit = eye + ray * (eye.Y - water.Position.Y) / -ray.Y;
+                    Assert.True(MathF.Abs(hit.X - water.Position.X) < halfWater && MathF.Abs(hit.Z - water.Position.Z) < halfWater,
+                        $"map {map}: from {eye} the window's edge sees past the water at {hit}");
+                    Assert.True(Vector3.Distance(eye, hit) < lens.Far, $"map {map}: from {eye} the water at {hit} is beyond the far plane");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform t) =>
+        t.Children.SelectMany(c => Descendants(c).Prepend(c));
+
     [Fact]
     public void Each_map_index_has_its_fog_look_and_an_unknown_index_changes_nothing()
     {

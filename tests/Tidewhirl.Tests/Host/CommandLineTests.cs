@@ -7,6 +7,7 @@ public class CommandLineTests
 {
     private const string Seconds = "--seconds takes a number above 0 and at most 10000000";
     private const string Jitter = "--jitter takes a number of milliseconds from 0 to 1000";
+    private const string Window = "--window takes WIDTHxHEIGHT in pixels, from 240x240 to 7680x4320";
 
     [Theory]
     [InlineData("--bogus", "unknown option \"--bogus\"")]
@@ -22,6 +23,15 @@ public class CommandLineTests
     [InlineData("--jitter 1000.1", Jitter)]
     [InlineData("--jitter 1e39", Jitter)]
     [InlineData("--map moon", "--map takes sl, xd or zlj")]
+    [InlineData("--window", Window)]
+    [InlineData("--window 1920", Window)]
+    [InlineData("--window 1920x", Window)]
+    [InlineData("--window 1920x1080x2", Window)]
+    [InlineData("--window -1920x1080", Window)]
+    [InlineData("--window 239x800", Window)]
+    [InlineData("--window 7681x1080", Window)]
+    [InlineData("--window 1920x4321", Window)]
+    [InlineData("--window 1e3x800", Window)]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--data-dir|", "--data-dir needs a folder name, not an empty one")]
     [InlineData("--seconds|5|--seconds|6", "--seconds is given more than once")]
@@ -41,6 +51,8 @@ public class CommandLineTests
     [InlineData("--seconds 0.001")]
     [InlineData("--jitter 0")]
     [InlineData("--jitter 1000")]
+    [InlineData("--window 240x240")]
+    [InlineData("--window 7680x4320")]
     [InlineData("--promo-server http://127.0.0.1:5080/api/")]
     [InlineData("--promo-server https://promo.example.com/api/")]
     public void Numbers_at_the_ends_of_their_ranges_are_taken(string args)
@@ -169,10 +181,18 @@ public class CommandLineTests
         }
     }
 
-    [Fact]
-    public void Unknown_options_exit_with_code_two()
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--window|100000x1")]
+    public void Unknown_options_and_windows_out_of_range_exit_with_code_two(string args)
     {
-        Assert.Equal(2, Launcher.Main(new[] { "--headless", "--frobnicate" }));
+        Assert.Equal(2, Launcher.Main(new[] { "--headless" }.Concat(args.Split('|')).ToArray()));
+    }
+
+    [Fact]
+    public void The_window_size_is_read_as_given()
+    {
+        Assert.Equal((2560, 1080), Options.Parse(new[] { "--window", "2560x1080" }, out _)!.Window);
     }
 
     [Fact]
