@@ -28,6 +28,11 @@ public sealed class FrameContents
     /// <summary>For each moving renderer, the index in <see cref="Animators"/> of the nearest one above it, or −1.</summary>
     public List<int> DynamicAnimators { get; } = new();
 
+    /// <summary>For each moving renderer, the outline of the nearest object above it that has one, or null.</summary>
+    public List<Outline?> DynamicOutlines { get; } = new();
+
+    public List<ContactShadow> Shadows { get; } = new();
+
     public List<ParticleEmitter> Emitters { get; } = new();
     public List<Text> WorldTexts { get; } = new();
     public List<Canvas> Canvases { get; } = new();
@@ -41,6 +46,8 @@ public sealed class FrameContents
         Dynamics.Clear();
         Animators.Clear();
         DynamicAnimators.Clear();
+        DynamicOutlines.Clear();
+        Shadows.Clear();
         Emitters.Clear();
         WorldTexts.Clear();
         Canvases.Clear();
@@ -65,12 +72,12 @@ public sealed class FrameContents
                 }
                 continue;
             }
-            Visit(root, -1);
+            Visit(root, -1, null);
         }
         SortCanvases();
     }
 
-    private void Visit(GameObject go, int animator)
+    private void Visit(GameObject go, int animator, Outline? outline)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
         {
@@ -89,6 +96,14 @@ public sealed class FrameContents
         }
         for (int i = 0; i < components.Count; i++)
         {
+            if (components[i] is Outline { Enabled: true } o)
+            {
+                outline = o;
+                break;
+            }
+        }
+        for (int i = 0; i < components.Count; i++)
+        {
             Component c = components[i];
             if (!c.Enabled)
             {
@@ -102,6 +117,10 @@ public sealed class FrameContents
                 case MeshRenderer r:
                     Dynamics.Add(r);
                     DynamicAnimators.Add(animator);
+                    DynamicOutlines.Add(outline);
+                    break;
+                case ContactShadow shadow:
+                    Shadows.Add(shadow);
                     break;
                 case Camera cam:
                     Camera ??= cam;
@@ -120,7 +139,7 @@ public sealed class FrameContents
         Transform t2 = go.Transform;
         for (int i = 0; i < t2.ChildCount; i++)
         {
-            Visit(t2.GetChild(i).GameObject, animator);
+            Visit(t2.GetChild(i).GameObject, animator, outline);
         }
     }
 

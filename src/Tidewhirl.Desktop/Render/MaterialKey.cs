@@ -8,6 +8,9 @@ public readonly record struct MaterialKey(string Name, Color Color, float Emissi
 {
     public static MaterialKey Of(Material m) => new(m.Name, m.Color, m.Emission, m.Shine);
 
+    /// <summary>An outline's line: its colour, matte.</summary>
+    public static MaterialKey Of(Outline o) => new("outline", o.Color with { A = 1f }, 0f, 0f);
+
     /// <summary>Water gets the moving-wave shading: materials whose name has "water" in it, any case ("summer-water").</summary>
     public bool IsWater => Name.Contains("water", StringComparison.OrdinalIgnoreCase);
 

@@ -24,6 +24,14 @@ public sealed class SceneRenderer3D : IDisposable
     private const float ShakeFrequencyX = 23f;
     private const float ShakeFrequencyY = 31f;
 
+    // Shadows lie this far above their surface, clear of the water's depth; their colour a deep blue.
+    private const float ShadowLift = 0.03f;
+    private static readonly Tidewhirl.Engine.Color ShadowColor = new(0.02f, 0.05f, 0.12f);
+
+    // rlgl's face culling modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     private readonly DrawStats _stats;
     private readonly QuadBatch _quads;
     private readonly TextureCache _textures;
@@ -41,6 +49,7 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly List<TextLine> _lines = new();
     private readonly ModelPoses _poses = new();
     private readonly List<BatchInView> _inView = new();
+    private readonly List<Hull> _hulls = new();
     // Models on a canvas are lit like the world but never fogged.
     private readonly RenderSettings _noFog = new() { Fog = false };
     private Material _plainMaterial;
@@ -190,6 +199,7 @@ public sealed class SceneRenderer3D : IDisposable
 
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawShadows(frame, settings);
         DrawParticles(frame, scene, eyeGl, rightGl, upGl, settings, advance);
         DrawWorldTexts(frame, eyeGl, rightGl, upGl, settings);
         _quads.Flush();
@@ -320,6 +330,7 @@ public sealed class SceneRenderer3D : IDisposable
             g.Transforms.Clear();
         }
         _drawOrder.Clear();
+        _hulls.Clear();
         List<MeshRenderer> dynamics = frame.Dynamics;
         for (int i = 0; i < dynamics.Count; i++)
         {
@@ -350,6 +361,10 @@ public sealed class SceneRenderer3D : IDisposable
                 _drawOrder.Add(g);
             }
             g.Transforms.Add(GlSpace.ForRaylib(model));
+            if (frame.DynamicOutlines[i] is Outline outline)
+            {
+                _hulls.Add(new Hull(g.Mesh, GlSpace.ForRaylib(Grown(model, outline.Pixels)), MaterialKey.Of(outline)));
+            }
         }
 
         // Opaque surfaces need no blending (a software rasteriser then skips reading the picture back),
@@ -358,6 +373,7 @@ public sealed class SceneRenderer3D : IDisposable
         Rlgl.DisableColorBlend();
         DrawStatics(transparent: false, water: false);
         DrawGroups(transparent: false);
+        DrawHulls();
         DrawStatics(transparent: false, water: true);
         Rlgl.EnableColorBlend();
         DrawStatics(transparent: true, water: false);
@@ -431,6 +447,67 @@ public sealed class SceneRenderer3D : IDisposable
             {
                 DrawInstanced(g);
             }
+        }
+    }
+
+    /// <summary>
+    /// A mesh grown on every side by a width of so many pixels where it stands. Meshes span −0.5…0.5
+    /// on each axis, so each axis grows by twice the width over its own length.
+    /// </summary>
+    private Matrix4x4 Grown(Matrix4x4 model, float pixels)
+    {
+        float width = pixels * Vector3.Distance(model.Translation, _eye) / _pixelsPerUnit;
+        float x = new Vector3(model.M11, model.M12, model.M13).Length();
+        float y = new Vector3(model.M21, model.M22, model.M23).Length();
+        float z = new Vector3(model.M31, model.M32, model.M33).Length();
+        return Matrix4x4.CreateScale(Growth(x, width), Growth(y, width), Growth(z, width)) * model;
+    }
+
+    // Paper-thin parts (an ear, a fin) would grow without bound; past a tenfold growth the line is thick enough.
+    private static float Growth(float length, float width) => MathF.Min(10f, 1f + 2f * width / MathF.Max(length, 1e-4f));
+
+    /// <summary>
+    /// The outlines: each outlined mesh again, grown and in the line's colour, with only its far side
+    /// drawn, so that the near side of the mesh itself covers it everywhere but round its edge.
+    /// </summary>
+    private void DrawHulls()
+    {
+        if (_hulls.Count == 0)
+        {
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        foreach (Hull h in _hulls)
+        {
+            DrawOne(h.Mesh, h.Material, h.Transform);
+        }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Soft shadows on the level surface, darker and tighter the nearer their objects stand to it.</summary>
+    private void DrawShadows(FrameContents frame, RenderSettings settings)
+    {
+        AtlasEntry dot = _textures.Dot;
+        foreach (ContactShadow s in frame.Shadows)
+        {
+            Vector3 at = s.Transform.Position;
+            float surface = s.SurfaceHeight ?? at.Y;
+            var (radius, opacity) = s.At(at.Y - surface);
+            Vector3 c = GlSpace.Point(new Vector3(at.X, surface + ShadowLift, at.Z));
+            Vector3 forward = s.Transform.Forward with { Y = 0f };
+            forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+            Vector3 side = new(forward.Z, 0f, -forward.X);
+            Vector3 f = GlSpace.Direction(forward) * (radius * s.Stretch), r = GlSpace.Direction(side) * radius;
+            if (!_view.Intersects(c, radius * MathF.Max(1f, s.Stretch)))
+            {
+                continue;
+            }
+            Tidewhirl.Engine.Color tint = Fogged(ShadowColor, Vector3.Distance(c, _eye), settings);
+            Raylib_cs.Color pc = QuadBatch.Premultiplied(tint with { A = opacity });
+            _quads.Quad3D(dot.TextureId, c - r + f, c - r - f, c + r - f, c + r + f,
+                new(dot.U0, dot.V0), new(dot.U0, dot.V1), new(dot.U1, dot.V1), new(dot.U1, dot.V0), pc);
         }
     }
 
@@ -593,6 +670,8 @@ public sealed class SceneRenderer3D : IDisposable
         Tidewhirl.Engine.Color k = c.Clamp();
         return new Raylib_cs.Color((byte)(k.R * 255f + 0.5f), (byte)(k.G * 255f + 0.5f), (byte)(k.B * 255f + 0.5f), (byte)255);
     }
+
+    private readonly record struct Hull(Mesh Mesh, Matrix4x4 Transform, MaterialKey Material);
 
     private readonly record struct BatchInView(float Distance, int Index);
 

@@ -35,6 +35,13 @@ public static class Boats
     /// <summary>The boat's trigger sphere: centre height and radius in units.</summary>
     public const float BodyHeight = 0.35f;
 
+    // How the racing boat stands out: the outline's width in pixels, the shadow's half width and
+    // length over width (the board is longer than wide), its darkness on the water.
+    public const float OutlinePixels = 2f;
+    public const float ShadowRadius = 1f;
+    public const float ShadowStretch = 1.3f;
+    public const float ShadowOpacity = 0.7f;
+
     // The tether: segments of this length, enough of them for the widest swing.
     public const float TetherSegment = 1.6f;
     public const int TetherSegments = 5;
@@ -86,6 +93,13 @@ public static class Boats
         body.Center = new Vector3(0f, BodyHeight, 0f);
         body.Radius = CourseGeometry.BoatRadius;
         root.AddComponent<ContactBody>();
+        // Seen from high above a small animal on water of its own colour gets lost: a dark line round
+        // it and its shadow on the water (left behind on a jump, which shows how high it flies).
+        root.AddComponent<Outline>().Pixels = OutlinePixels;
+        ContactShadow shadow = root.AddComponent<ContactShadow>();
+        shadow.Radius = ShadowRadius;
+        shadow.Stretch = ShadowStretch;
+        shadow.Opacity = ShadowOpacity;
         return root;
     }
 

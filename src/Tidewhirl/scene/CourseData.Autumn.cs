@@ -22,7 +22,7 @@ public static partial class CourseData
         };
         layout.Segments[0].AddRange(new[]
         {
-            Leg.OrbitRight(16, new Start(4.5f), new Coins(9f, 13f, 4)),
+            Leg.OrbitRight(16, new Coins(3f, 7f, 4), new Start(10.2f)),
             Leg.Left(8, new Coins(2f, 3.8f, 3)),
         });
         layout.Segments[1].AddRange(new[]
@@ -37,8 +37,8 @@ public static partial class CourseData
         });
         layout.Segments[3].AddRange(new[]
         {
-            Leg.Right(12, new Start(4.5f)),
-            Leg.Right(30, new Ramp(4f), new Coins(12f, 13.5f, 2), new Ramp(14.5f), new Coins(22.5f, 25.5f, 3)),
+            Leg.Right(12, new Coins(3.8f, 6.8f, 3)),
+            Leg.Right(30, new Ramp(4f), new Coins(12f, 13.5f, 2), new Ramp(14.5f), new Coins(22.2f, 23.2f, 2), new Start(24.5f)),
         });
         return layout;
     }

@@ -32,11 +32,11 @@ public static partial class CourseData
         {
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
-            Leg.Right(16, new Start(4.5f), new Coins(9f, 11.5f, 3)),
+            Leg.Right(16, new Coins(3.8f, 6.3f, 3), new Start(10.5f)),
         });
         layout.Segments[2].AddRange(new[]
         {
-            Leg.Right(26, new Ramp(4f), new Coins(12.5f, 15f, 3), new Start(18f), new Coins(21.3f, 21.8f, 2)),
+            Leg.Right(26, new Ramp(4f), new Coins(12.5f, 15f, 3), new Coins(16.8f, 17.8f, 2), new Start(21f)),
             Leg.Left(8, new Coins(3.7f, 3.7f, 1)),
             Leg.Right(8, new Coins(3.7f, 3.7f, 1)),
         });

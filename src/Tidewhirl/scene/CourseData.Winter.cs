@@ -20,14 +20,14 @@ public static partial class CourseData
             CameraPitch = 56f,
             CameraFieldOfView = 65f,
         };
-        layout.Segments[0].Add(Leg.OrbitRight(24, new Start(5f), new Ramp(10f), new Coins(18f, 21f, 3)));
+        layout.Segments[0].Add(Leg.OrbitRight(24, new Start(13f), new Coins(18f, 21f, 3)));
         layout.Segments[1].Add(Leg.Left(12, new Coins(2f, 7.5f, 5)));
         layout.Segments[2].AddRange(new[]
         {
-            Leg.Right(18, new Ramp(4f), new Coins(12f, 13.5f, 2)),
-            Leg.Right(12, new Start(4.5f)),
+            Leg.Right(18, new Ramp(4f), new Start(13f)),
+            Leg.Right(12, new Coins(3f, 6f, 3)),
         });
-        layout.Segments[3].Add(Leg.Right(24, new Ramp(5f), new Coins(13f, 15f, 3), new Start(16.5f)));
+        layout.Segments[3].Add(Leg.Right(24, new Ramp(5f), new Coins(13f, 15f, 3), new Start(18.5f)));
         return layout;
     }
 

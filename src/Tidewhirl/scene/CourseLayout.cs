@@ -46,6 +46,12 @@ public sealed class CourseLayout
     public float CameraPitch { get; init; } = 55f;
     public float CameraYaw { get; init; }
     public float CameraFieldOfView { get; init; } = 60f;
+
+    /// <summary>
+    /// The share of <see cref="CameraOffset"/> the camera keeps: nearer than the offset's own length,
+    /// so that the boat reads at a glance, still far enough to see two turns ahead.
+    /// </summary>
+    public float CameraDistance { get; init; } = 0.75f;
 }
 
 /// <summary>The four compass headings lanes are laid on; North is +Z, East +X.</summary>

@@ -47,7 +47,7 @@ public static class Courses
         camera.FieldOfView = layout.CameraFieldOfView;
         camera.Far = CameraFar;
         camera.Background = layout.Theme.Sky;
-        go.AddComponent<CameraController>().normalVec = layout.CameraOffset;
+        go.AddComponent<CameraController>().normalVec = layout.CameraOffset * layout.CameraDistance;
         go.SetActive(false);
         return go;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidewhirl.Desktop.Render;
 using Tidewhirl.Engine;
 using Tidewhirl.Engine.Rendering;
@@ -86,5 +87,36 @@ public class FrameContentsTests
         panel.SetActive(false);
         frame.Collect(scene);
         Assert.Null(frame.CanvasLight);
+    }
+
+    [Fact]
+    public void Meshes_under_an_outline_carry_it_and_a_shadow_stays_on_the_surface_it_started_on()
+    {
+        var scene = new Scene();
+        Scene.Current = scene;
+        var boat = new GameObject("boat");
+        boat.Transform.Position = new Vector3(3f, 0.2f, 4f);
+        Outline line = boat.AddComponent<Outline>();
+        ContactShadow shadow = boat.AddComponent<ContactShadow>();
+        var body = new GameObject("body", new GameObject("model", boat.Transform).Transform).AddComponent<MeshRenderer>();
+        var post = new GameObject("post").AddComponent<MeshRenderer>();
+        var hidden = new GameObject("hidden boat");
+        hidden.AddComponent<ContactShadow>();
+        hidden.SetActive(false);
+
+        var frame = new FrameContents();
+        frame.Collect(scene);
+
+        Assert.Equal(new[] { body, post }, frame.Dynamics);
+        Assert.Equal(new Outline?[] { line, null }, frame.DynamicOutlines);
+        Assert.Equal(new[] { shadow }, frame.Shadows);
+
+        // Up in a jump the shadow stays on the water, wider and fainter the higher the boat flies.
+        scene.Step(1f / 60f);
+        boat.Transform.Position += new Vector3(0f, 1.5f, 0f);
+        Assert.Equal(0.2f, shadow.SurfaceHeight);
+        var (radius, opacity) = shadow.At(boat.Transform.Position.Y - shadow.SurfaceHeight!.Value);
+        Assert.True(radius > shadow.Radius && opacity < shadow.Opacity);
+        Assert.Equal((shadow.Radius, shadow.Opacity), shadow.At(-0.3f));
     }
 }

@@ -112,9 +112,12 @@ public class BoatControllerTests
     public void A_jump_carries_the_boat_along_its_path_without_steering_and_lands_it_on_the_last_point()
     {
         using var game = new TestGame();
-        // The winter map's first start point runs straight onto a ramp.
+        // On the winter map, two units before a ramp, heading onto it.
         GameManager gm = CourseTests.PlaceBoat(game, 1, 0);
         BoatController boat = gm.curUserModel!.GetComponent<BoatController>()!;
+        Transform onto = gm.curUseMap!.GameObject.GetComponentsInChildren<JumpArea>(true)[0].Transform;
+        boat.Transform.Position = onto.Position - onto.Forward * 2f;
+        boat.Transform.Rotation = onto.Rotation;
         CourseTests.StartRun(gm);
         StepUntil(game, () => boat.isInJumpArea);
         JumpArea ramp = boat.jumpArea!;

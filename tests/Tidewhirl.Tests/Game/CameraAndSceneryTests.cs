@@ -17,7 +17,8 @@ public class CameraAndSceneryTests
         Assert.Equal(boat.Position + cam.normalVec, cam.Transform.Position);
         Quaternion angle = cam.Transform.Rotation;
 
-        boat.Position += new Vector3(5f, 0f, 0f);
+        // Along its lane, clear of the banks, so that the run below does not end at once.
+        boat.Position += boat.Forward;
         game.Host.Step();
         Assert.Equal(boat.Position + cam.normalVec, cam.Transform.Position);
 

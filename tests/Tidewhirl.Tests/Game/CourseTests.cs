@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tidewhirl.Automation;
 using Tidewhirl.Engine;
+using Tidewhirl.Engine.Rendering;
 using Tidewhirl.Engine.UI;
 
 namespace Tidewhirl.Tests.Game;
@@ -69,6 +71,37 @@ public class CourseTests
             Assert.False(gm.isdead, $"pressing {offset * 1000:0} ms off, the boat crashed after {gm.OnceScore} turns");
             Assert.Equal(2 * posts, gm.OnceScore);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(StartPoints))]
+    public void At_the_start_the_label_of_the_post_ahead_is_in_view_and_the_one_behind_is_not(int map, int start)
+    {
+        using var game = new TestGame();
+        GameManager gm = PlaceBoat(game, map, start);
+        Transform camera = gm.curUseCamera!.Transform;
+        float fov = gm.curUseCamera.GetComponent<Camera>()!.FieldOfView;
+        List<Transform> posts = PostsOf(gm);
+        Text Label(Transform post) => post.Find("number")!.GetComponent<Text>()!;
+        Transform first = posts.Single(p => Label(p).Content == "1");
+        Transform last = posts.Single(p => Label(p).Content == posts.Count.ToString());
+
+        // The window's shape as the game is made for (portrait), the label's anchor with a margin round it.
+        Assert.True(InView(camera, fov, 750f / 1334f, first.Find("number")!.Position, margin: -0.1f), "the start post's 1 is not in view");
+        Assert.False(InView(camera, fov, 750f / 1334f, last.Find("number")!.Position, margin: 0.15f),
+            $"the label {posts.Count} of the post behind the start is in view");
+    }
+
+    private static bool InView(Transform camera, float fieldOfView, float aspect, Vector3 point, float margin)
+    {
+        Vector3 v = point - camera.Position;
+        float z = Vector3.Dot(v, camera.Forward);
+        if (z <= 0f)
+        {
+            return false;
+        }
+        float half = MathF.Tan(fieldOfView * MathF.PI / 360f) * (1f + margin);
+        return MathF.Abs(Vector3.Dot(v, camera.Up) / z) < half && MathF.Abs(Vector3.Dot(v, camera.Right) / z) < half * aspect;
     }
 
     [Theory]
