@@ -105,7 +105,7 @@ public class HostileRequestTests
     }
 
     /// <summary>Sends the request as written and reads what comes back, or the status the closed connection implies.</summary>
-    static async Task<(int Status, string Body)> RawAsync(Uri server, string head, string body)
+    internal static async Task<(int Status, string Body)> RawAsync(Uri server, string head, string body)
     {
         using var client = new System.Net.Sockets.TcpClient();
         await client.ConnectAsync(server.Host, server.Port);
