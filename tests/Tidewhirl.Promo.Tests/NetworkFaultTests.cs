@@ -80,6 +80,7 @@ public class NetworkFaultTests
             Assert.False(second.FetchConfiguration());
             Assert.Null(second.Read(() => APIService.mDataInfo));
             Assert.Same(cached, second.Read(() => APIService.GetInstance.GetDataInfo()));
+            second.StepUntil(() => second.Logged("本地有配置数据先用了"), "the mediation starting from the cached configuration");
             second.Host.RunSeconds(2);
             Assert.False(Installed(second));
 
@@ -161,6 +162,7 @@ public class NetworkFaultTests
         {
             Assert.False(later.FetchConfiguration());
             Assert.Equal(4, later.Read(() => APIService.GetInstance.GetDataInfo())!.data!.adConfig.Length);
+            later.StepUntil(() => later.Logged("本地有配置数据先用了"), "the mediation starting from the cached configuration");
         }
         Directory.Delete(dataDir, true);
         Directory.Delete(serverData, true);
