@@ -122,14 +122,7 @@ public class ProtocolTests
     /// <summary>A request sent byte for byte as written: a client library would tidy "../" away first.</summary>
     static async Task<(HttpStatusCode, string)> RawGetAsync(Uri server, string target)
     {
-        using var client = new System.Net.Sockets.TcpClient();
-        await client.ConnectAsync(server.Host, server.Port);
-        await using System.Net.Sockets.NetworkStream stream = client.GetStream();
-        byte[] request = System.Text.Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n");
-        await stream.WriteAsync(request);
-        string response = await new StreamReader(stream).ReadToEndAsync();
-        int status = int.Parse(response.Split(' ', 3)[1]);
-        int bodyStart = response.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-        return ((HttpStatusCode)status, bodyStart < 0 ? "" : response[(bodyStart + 4)..]);
+        (int status, string body) = await HostileRequestTests.RawAsync(server, $"GET {target} HTTP/1.1\r\n", "");
+        return ((HttpStatusCode)status, body);
     }
 }
