@@ -52,7 +52,7 @@ public sealed class AdSetup
     {
         Config = new PromoAdConfig(),
         Partners = new StartupPartners(),
-        Networks = [ApiKit.Instance()],
+        Networks = [ApiKit.Instance(), AdMobCenter.Instance()],
     };
 }
 
