@@ -41,6 +41,16 @@ public sealed class AdSimulation
         _pending.Add((_now + Math.Max(0.0, b.LatencySeconds), answer));
     }
 
+    /// <summary>A network's start-up: it reports itself initialised after its latency (unless it never answers).</summary>
+    public void Initialise(string network, Action initialised)
+    {
+        AdNetworkBehaviour b = Settings.For(network);
+        if (b.Failure != "never")
+        {
+            _pending.Add((_now + Math.Max(0.0, b.LatencySeconds), initialised));
+        }
+    }
+
     public double VideoSeconds(string network) => Settings.For(network).VideoSeconds;
 
     /// <summary>Moves the network time on by real seconds and runs the answers now due, oldest first.</summary>

@@ -126,6 +126,7 @@ public partial class ADSController : Component
         {
             (network as AdMobCenter)?.ADSupdate();
         }
+        FaceBookCenter.Instance?.Tick();
     }
 
     private IEnumerator TimingLoop()

@@ -9,32 +9,19 @@ namespace Tidewhirl.ADS;
 /// AdMob behind the ad contract. Its SDK answers on worker threads, so every notice only queues
 /// its work; <see cref="ADSupdate"/> runs the queue on the frame tick, in arrival order.
 /// </summary>
-public class AdMobCenter : Ads
+public class AdMobCenter : NetworkAdapter
 {
-    public string platform;
-    public string appID = "", bannerID = "", interstitialID = "", rewardedVideoID = "";
-
-    public Action<GameObject?>? _bannerloadedSucc;
-    public Action? _bannerLoadedFail;
-    public Action<GameObject?>? _interstitialloadedSucc;
-    public Action? _interstitialLoadedFail;
-    public Action? _interstitialClose;
-    public Action? _loadedSuccCall, _showSuccCall, _bonusSuccCall, _failCall, _skipCall;
-    public bool isGetReward;
-
     public BannerView? CurBanner;
     public InterstitialAd? CurInterstitial;
     public RewardBasedVideoAd? CurRewardVideo;
 
     public ConcurrentQueue<Action> admobQueue = new();
 
-    public AdMobCenter() => platform = APITool.SDK_AdMob;
+    public AdMobCenter() : base(APITool.SDK_AdMob)
+    {
+    }
 
     public static AdMobCenter Instance() => GameContext.Current.GetOrAdd(() => new AdMobCenter());
-
-    public override string getPlatform() => platform;
-
-    private void Raise(string name) => EventUtil.Emit(name, platform);
 
     private void Queue(Action work) => admobQueue.Enqueue(work);
 
