@@ -45,16 +45,7 @@ public class AdColonyCenter : NetworkAdapter
         AdSimulation.Current.Initialise(platform, () => isInitOver = true);
     }
 
-    private bool Refused(Action? fail)
-    {
-        if (isInitOver)
-        {
-            return false;
-        }
-        DebugUtil.Log("AdColony 未初始化 ");
-        fail?.Invoke();
-        return true;
-    }
+    private bool Refused(Action? fail) => RefusedBeforeStart(isInitOver, "AdColony 未初始化 ", fail);
 
     public override void RequestBanner(bool isbottom, Action<GameObject?>? loadedSuccCall, Action? LoadedFailCall)
     {
@@ -106,9 +97,8 @@ public class AdColonyCenter : NetworkAdapter
         {
             return;
         }
-        if (loadedSuccCall is null && IsRewardedVideoReady())
+        if (BackgroundFindsVideo(loadedSuccCall))
         {
-            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK);
             return;
         }
         StoreVideo(loadedSuccCall, showSuccCall, bonusSuccCall, failCall, skipCall);

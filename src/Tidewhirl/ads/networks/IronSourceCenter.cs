@@ -78,9 +78,8 @@ public class IronSourceCenter : NetworkAdapter
 
     public override void RequestRewardedVideo(Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall, Action? failCall, Action? skipCall)
     {
-        if (loadedSuccCall is null && IsRewardedVideoReady())
+        if (BackgroundFindsVideo(loadedSuccCall))
         {
-            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK);
             return;
         }
         StoreVideo(loadedSuccCall, showSuccCall, bonusSuccCall, failCall, skipCall);

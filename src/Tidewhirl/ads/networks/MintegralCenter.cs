@@ -75,9 +75,8 @@ public class MintegralCenter : NetworkAdapter
 
     public override void RequestRewardedVideo(Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall, Action? failCall, Action? skipCall)
     {
-        if (loadedSuccCall is null && IsRewardedVideoReady())
+        if (BackgroundFindsVideo(loadedSuccCall, _video!.Id))
         {
-            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, _video!.Id);
             return;
         }
         StoreVideo(loadedSuccCall, showSuccCall, bonusSuccCall, failCall, skipCall);

@@ -125,10 +125,8 @@ public class MopubAdsController : NetworkAdapter
 
     public override void RequestBanner(bool isbottom, Action<GameObject?>? loadedSuccCall, Action? LoadedFailCall)
     {
-        if (!isInitSDK)
+        if (RefusedBeforeStart(isInitSDK, "RequestBanner SDK未初始化完毕", LoadedFailCall))
         {
-            DebugUtil.Log("RequestBanner SDK未初始化完毕");
-            LoadedFailCall?.Invoke();
             return;
         }
         StoreBanner(loadedSuccCall, LoadedFailCall);
@@ -165,10 +163,8 @@ public class MopubAdsController : NetworkAdapter
 
     public override void RequestInterstitialAd(Action<GameObject?>? loadedSuccCall, Action? loadFailCall, Action? closeActionCall)
     {
-        if (!isInitSDK)
+        if (RefusedBeforeStart(isInitSDK, "RequestInterstitialAd SDK未初始化完毕", loadFailCall))
         {
-            DebugUtil.Log("RequestInterstitialAd SDK未初始化完毕");
-            loadFailCall?.Invoke();
             return;
         }
         StoreInterstitial(loadedSuccCall, loadFailCall, closeActionCall);
@@ -190,10 +186,8 @@ public class MopubAdsController : NetworkAdapter
 
     public override void RequestRewardedVideo(Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall, Action? failCall, Action? skipCall)
     {
-        if (!isInitSDK)
+        if (RefusedBeforeStart(isInitSDK, "RequestRewardedVideo SDK未初始化完毕", failCall))
         {
-            DebugUtil.Log("RequestRewardedVideo SDK未初始化完毕");
-            failCall?.Invoke();
             return;
         }
         if (loadedSuccCall is not null)
@@ -210,9 +204,8 @@ public class MopubAdsController : NetworkAdapter
             }
             return;
         }
-        if (_video!.IsReady)
+        if (BackgroundFindsVideo(loadedSuccCall, _video!.Id))
         {
-            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, _video.Id);
             return;
         }
         StoreVideo(null, showSuccCall, bonusSuccCall, failCall, skipCall);

@@ -52,6 +52,39 @@ public abstract class NetworkAdapter : Ads
         _skipCall = skip;
     }
 
+    /// <summary>
+    /// A background request (no success callback) on a network that holds a video only announces it,
+    /// leaving the callbacks of a request in progress alone.
+    /// </summary>
+    protected bool BackgroundFindsVideo(Action? loadedSuccCall, string? unit = null)
+    {
+        if (loadedSuccCall is not null || !IsRewardedVideoReady())
+        {
+            return false;
+        }
+        if (unit is null)
+        {
+            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK);
+        }
+        else
+        {
+            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, unit);
+        }
+        return true;
+    }
+
+    /// <summary>Before its SDK has said it is ready, a request fails at once through its own failure callback.</summary>
+    protected static bool RefusedBeforeStart(bool started, string logLine, Action? fail)
+    {
+        if (started)
+        {
+            return false;
+        }
+        DebugUtil.Log(logLine);
+        fail?.Invoke();
+        return true;
+    }
+
     /// <summary>Calls a stored callback and forgets it, so it runs once.</summary>
     protected static void Once(ref Action? call)
     {

@@ -33,16 +33,7 @@ public class VungleCenter : NetworkAdapter
         AdSimulation.Current.Initialise(platform, () => isInitOver = true);
     }
 
-    private bool Refused(Action? fail)
-    {
-        if (isInitOver)
-        {
-            return false;
-        }
-        DebugUtil.Log("vungle 未初始化 ");
-        fail?.Invoke();
-        return true;
-    }
+    private bool Refused(Action? fail) => RefusedBeforeStart(isInitOver, "vungle 未初始化 ", fail);
 
     public override bool IsBanner() => false;
 
@@ -80,9 +71,8 @@ public class VungleCenter : NetworkAdapter
         {
             return;
         }
-        if (loadedSuccCall is null && _video!.IsReady)
+        if (BackgroundFindsVideo(loadedSuccCall))
         {
-            Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK);
             return;
         }
         StoreVideo(loadedSuccCall, showSuccCall, bonusSuccCall, failCall, skipCall);
