@@ -118,6 +118,17 @@ public partial class ADSController : Component
         }
     }
 
+    // The frame tick: the networks' time moves on and AdMob's queued notices run.
+    protected override void Tick()
+    {
+        Sdks.Ads.AdSimulation.Current.Pump(Scene.Time.UnscaledDeltaTime);
+        foreach (Ads network in Setup.Networks)
+        {
+            (network as AdMobCenter)?.ADSupdate();
+        }
+        FaceBookCenter.Instance?.Tick();
+    }
+
     private IEnumerator TimingLoop()
     {
         while (true)

@@ -52,7 +52,12 @@ public sealed class AdSetup
     {
         Config = new PromoAdConfig(),
         Partners = new StartupPartners(),
-        Networks = [ApiKit.Instance()],
+        Networks =
+        [
+            ApiKit.Instance(), AdMobCenter.Instance(), MopubAdsController.Instance(), MintegralCenter.Instance(),
+            FaceBookTest.Instance(), AdColonyCenter.Instance(), IronSourceCenter.Instance(), UnityAdsCenter.Instance(),
+            VungleCenter.Instance(),
+        ],
     };
 }
 

@@ -22,6 +22,7 @@ public static class AdsScene
         {
             Platform.Resources.AddTemplate(ADSController.LoadingTemplate, BuildLoading);
         }
+        Sdks.Ads.AdSimulation.Current.Screen = new StandInAdScreen(canvas);
         GameObject banner = UiKit.Node(canvas, "BannerHolder", new Vector2(0f, -667f + BannerSize.Y / 2f), BannerSize);
         GameObject video = UiKit.Panel(canvas, "VideoHolder");
 

@@ -1,0 +1,70 @@
+using Tidewhirl.Engine;
+
+namespace Tidewhirl.Sdks.Ads;
+
+/// <summary>
+/// What every stand-in ad network shares: loads that answer after their latency, fill or fail as
+/// the settings say, and the screen the test ads go to. Time is real time, passed in by the frame
+/// tick (<see cref="Pump"/>), so loads go on while a full-screen ad holds the game's time.
+/// </summary>
+public sealed class AdSimulation
+{
+    private readonly List<(double Due, Action Answer)> _pending = new();
+    private readonly IRandom _random;
+    private double _now;
+
+    public AdSimulation(AdStandInSettings settings, IRandom random)
+    {
+        Settings = settings;
+        _random = random;
+    }
+
+    public static AdSimulation Current => GameContext.Current.GetOrAdd(() =>
+        new AdSimulation(AdStandInSettings.Load(GameContext.Current.DataPath), GameContext.Current.Random));
+
+    public AdStandInSettings Settings { get; set; }
+
+    public IAdScreen Screen { get; set; } = new NoAdScreen();
+
+    public int Pending => _pending.Count;
+
+    /// <summary>Starts a load of one kind for a network; exactly one of the answers follows unless the network never answers.</summary>
+    public void Load(string network, Action filled, Action<string> failed)
+    {
+        AdNetworkBehaviour b = Settings.For(network);
+        if (b.Failure == "never")
+        {
+            return;
+        }
+        bool fills = b.Failure != "fail" && (b.FillRate >= 1.0 || _random.Value < b.FillRate);
+        Action answer = fills ? filled : () => failed(b.Failure == "fail" ? "stand-in set to fail" : "no fill");
+        _pending.Add((_now + Math.Max(0.0, b.LatencySeconds), answer));
+    }
+
+    /// <summary>A network's start-up: it reports itself initialised after its latency (unless it never answers).</summary>
+    public void Initialise(string network, Action initialised)
+    {
+        AdNetworkBehaviour b = Settings.For(network);
+        if (b.Failure != "never")
+        {
+            _pending.Add((_now + Math.Max(0.0, b.LatencySeconds), initialised));
+        }
+    }
+
+    public double VideoSeconds(string network) => Settings.For(network).VideoSeconds;
+
+    /// <summary>Moves the network time on by real seconds and runs the answers now due, oldest first.</summary>
+    public void Pump(double realSeconds)
+    {
+        _now += realSeconds;
+        var due = _pending.Where(p => p.Due <= _now).ToList();
+        foreach (var p in due)
+        {
+            _pending.Remove(p);
+        }
+        foreach (var p in due)
+        {
+            p.Answer();
+        }
+    }
+}
