@@ -127,6 +127,9 @@ public class PlayPanel : Component
             bool maskUp = Scene.Find(GuideTemplates.Mask + "(Clone)") is not null;
             _entrance.Start(!maskUp, New_record.Transform, this.Score.Transform, hurtImage.Transform);
         }
+        // The panel is already active through the run, and the menu drops the request its activation
+        // made, so the result screen has to ask for its interstitial itself when it opens.
+        AdsManager._Instance?.ShowInterstitialAd();
     }
 
     private void SettleControls(int Score, int g)

@@ -126,6 +126,25 @@ public class AdFacadeTests
     }
 
     [Fact]
+    public void The_result_screen_shows_an_interstitial_once_the_spacing_has_passed()
+    {
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
+        VideoStandIn videos = VideoStandIn.Install(interstitialSpacing: 2);
+        Pass(game, 5);
+        Assert.Equal(1, videos.Video.Count("PreloadInterstitial"));
+
+        // Starting the run asks nothing that survives: the menu clears what the panel's activation asked.
+        game.Host.Click("Canvas/MainPanel/Star_Button");
+        Pass(game, 3);
+        Assert.Equal(0, videos.Video.Count("ShowInterstitial"));
+
+        game.Manager.OnceScore = 0;
+        game.Manager.EndGame(null);
+        Pass(game, 4);
+        Assert.Equal(1, videos.Video.Count("ShowInterstitial"));
+    }
+
+    [Fact]
     public void After_ad_removal_no_banner_interstitial_or_icon_is_asked_for_but_videos_still_pay()
     {
         using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults(player: p => { p.havePrice = 30; p.isBuyADS = true; }));
