@@ -316,10 +316,10 @@ public sealed class DiskFaultTests : IDisposable
         switch (what)
         {
             case "a named pipe":
-                SpecialFiles.MakeFifo(path);
+                NonRegularFiles.MakeFifo(path);
                 break;
             case "a link to a pipe":
-                SpecialFiles.MakeFifo(Path.Combine(folder.Root, "pipe"));
+                NonRegularFiles.MakeFifo(Path.Combine(folder.Root, "pipe"));
                 File.CreateSymbolicLink(path, Path.Combine(folder.Root, "pipe"));
                 break;
             case "a link to /dev/zero":

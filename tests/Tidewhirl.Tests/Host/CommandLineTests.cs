@@ -147,7 +147,7 @@ public class CommandLineTests
             File.WriteAllText(lockFile, "");
             using var other = System.Diagnostics.Process.Start("/usr/bin/flock", new[] { lockFile, "sleep", "30" })!;
             // flock(1) takes the lock before it starts sleep; wait until it holds it.
-            for (int i = 0; i < 100 && SpecialFiles.Run("/usr/bin/flock", "-n", lockFile, "true") == 0; i++)
+            for (int i = 0; i < 100 && NonRegularFiles.Run("/usr/bin/flock", "-n", lockFile, "true") == 0; i++)
             {
                 Thread.Sleep(20);
             }
@@ -158,7 +158,7 @@ public class CommandLineTests
             other.Kill(entireProcessTree: true);
             other.WaitForExit();
             // The killed sleep lets go of the lock when the system has reaped it.
-            for (int i = 0; i < 100 && SpecialFiles.Run("/usr/bin/flock", "-n", lockFile, "true") != 0; i++)
+            for (int i = 0; i < 100 && NonRegularFiles.Run("/usr/bin/flock", "-n", lockFile, "true") != 0; i++)
             {
                 Thread.Sleep(20);
             }
@@ -169,9 +169,9 @@ public class CommandLineTests
             using (var held = Tidewhirl.Engine.Files.DataFolderLock.TryAcquire(dir))
             {
                 Assert.NotNull(held);
-                Assert.NotEqual(0, SpecialFiles.Run("/usr/bin/flock", "-n", lockFile, "true"));
+                Assert.NotEqual(0, NonRegularFiles.Run("/usr/bin/flock", "-n", lockFile, "true"));
             }
-            Assert.Equal(0, SpecialFiles.Run("/usr/bin/flock", "-n", lockFile, "true"));
+            Assert.Equal(0, NonRegularFiles.Run("/usr/bin/flock", "-n", lockFile, "true"));
             Assert.Equal(0, Launcher.Main(new[] { "--headless", "--data-dir", dir, "--seconds", "0.5" }));
         }
         finally

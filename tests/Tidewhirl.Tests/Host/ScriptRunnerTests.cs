@@ -117,7 +117,7 @@ public sealed class ScriptRunnerTests : IDisposable
                 {
                     return;
                 }
-                SpecialFiles.MakeFifo(path);
+                NonRegularFiles.MakeFifo(path);
                 break;
             default:
                 path = kind;

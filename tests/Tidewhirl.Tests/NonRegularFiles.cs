@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Tidewhirl.Tests;
 
 /// <summary>Files that are no regular files, as a hostile or careless player could leave them.</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     /// <summary>A named pipe at the path: opening it for reading waits for a writer that never comes.</summary>
     public static void MakeFifo(string path) => Run("mkfifo", path);
