@@ -77,14 +77,7 @@ public class AdColonyCenter : NetworkAdapter
         }
         // The close callback is not kept: closing an interstitial of this network calls none.
         StoreInterstitial(loadedSuccCall, loadFailCall, null);
-        if (Ad_inter!.IsReady)
-        {
-            Once(ref _interstitialloadedSucc);
-        }
-        else
-        {
-            Ad_inter.Load();
-        }
+        AnswerOrLoadInterstitial(Ad_inter!);
     }
 
     public override void ShowInterstitialAd() => Ad_inter?.ShowInterstitial();
@@ -102,14 +95,7 @@ public class AdColonyCenter : NetworkAdapter
             return;
         }
         StoreVideo(loadedSuccCall, showSuccCall, bonusSuccCall, failCall, skipCall);
-        if (IsRewardedVideoReady())
-        {
-            _loadedSuccCall?.Invoke();
-        }
-        else
-        {
-            Ad_reward!.Load();
-        }
+        AnswerOrLoadVideo(Ad_reward!);
     }
 
     public override void ShowRewardedVideo() => Ad_reward?.ShowVideo();

@@ -52,6 +52,32 @@ public abstract class NetworkAdapter : Ads
         _skipCall = skip;
     }
 
+    /// <summary>A stored interstitial request answered at once (once) from a loaded unit; else the unit loads and its notice answers.</summary>
+    protected void AnswerOrLoadInterstitial(StandInUnit unit)
+    {
+        if (unit.IsReady)
+        {
+            Once(ref _interstitialloadedSucc);
+        }
+        else
+        {
+            unit.Load();
+        }
+    }
+
+    /// <summary>A stored video request answered at once from a loaded unit; else the unit loads and its notice answers.</summary>
+    protected void AnswerOrLoadVideo(StandInUnit unit)
+    {
+        if (unit.IsReady)
+        {
+            _loadedSuccCall?.Invoke();
+        }
+        else
+        {
+            unit.Load();
+        }
+    }
+
     /// <summary>
     /// A background request (no success callback) on a network that holds a video only announces it,
     /// leaving the callbacks of a request in progress alone.

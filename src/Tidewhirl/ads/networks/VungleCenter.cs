@@ -51,14 +51,7 @@ public class VungleCenter : NetworkAdapter
             return;
         }
         StoreInterstitial(loadedSuccCall, loadFailCall, closeActionCall);
-        if (_inter!.IsReady)
-        {
-            Once(ref _interstitialloadedSucc);
-        }
-        else
-        {
-            _inter.Load();
-        }
+        AnswerOrLoadInterstitial(_inter!);
     }
 
     public override void ShowInterstitialAd() => _inter?.ShowInterstitial();
@@ -76,14 +69,7 @@ public class VungleCenter : NetworkAdapter
             return;
         }
         StoreVideo(loadedSuccCall, showSuccCall, bonusSuccCall, failCall, skipCall);
-        if (_video!.IsReady)
-        {
-            _loadedSuccCall?.Invoke();
-        }
-        else
-        {
-            _video.Load();
-        }
+        AnswerOrLoadVideo(_video!);
     }
 
     public override void ShowRewardedVideo() => _video?.ShowVideo();
