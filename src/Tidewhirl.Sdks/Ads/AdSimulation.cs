@@ -10,6 +10,7 @@ namespace Tidewhirl.Sdks.Ads;
 public sealed class AdSimulation
 {
     private readonly List<(double Due, Action Answer)> _pending = new();
+    private readonly List<(double Due, Action Answer)> _due = new();
     private readonly IRandom _random;
     private double _now;
 
@@ -57,14 +58,25 @@ public sealed class AdSimulation
     public void Pump(double realSeconds)
     {
         _now += realSeconds;
-        var due = _pending.Where(p => p.Due <= _now).ToList();
-        foreach (var p in due)
+        // Called every frame: nothing is allocated unless an answer is due.
+        _due.Clear();
+        for (int i = 0; i < _pending.Count; i++)
         {
-            _pending.Remove(p);
+            if (_pending[i].Due <= _now)
+            {
+                _due.Add(_pending[i]);
+            }
         }
-        foreach (var p in due)
+        if (_due.Count == 0)
         {
-            p.Answer();
+            return;
         }
+        _pending.RemoveAll(p => p.Due <= _now);
+        // An answer may start new loads (into _pending), never a second pump, so _due is not reused meanwhile.
+        for (int i = 0; i < _due.Count; i++)
+        {
+            _due[i].Answer();
+        }
+        _due.Clear();
     }
 }

@@ -122,9 +122,10 @@ public partial class ADSController : Component
     protected override void Tick()
     {
         Sdks.Ads.AdSimulation.Current.Pump(Scene.Time.UnscaledDeltaTime);
-        foreach (Ads network in Setup.Networks)
+        IReadOnlyList<Ads> networks = Setup.Networks;
+        for (int i = 0; i < networks.Count; i++)
         {
-            (network as AdMobCenter)?.ADSupdate();
+            (networks[i] as AdMobCenter)?.ADSupdate();
         }
         FaceBookCenter.Instance?.Tick();
     }
