@@ -61,13 +61,13 @@ internal static class GameQueries
 
     public static int Coins(TestGame game) => int.Parse(game.Host.TextOf("Canvas/UIPanelManager/GoldCoin/GoldCount"));
 
-    /// <summary>The analytics events the game raised: those the analytics service took, then those still queued for it.</summary>
-    public static List<string> Events()
-    {
-        List<string> events = Tidewhirl.Engine.GameContext.Current.Get<Tidewhirl.Sdks.SdkEventLog>()?.Names(Tidewhirl.Sdks.Analytics.AnalyticsService.Service) ?? new();
-        events.AddRange(ADS.ADSController.instance!.logEventQueue);
-        return events;
-    }
+    /// <summary>
+    /// The analytics events the game raised, in the order it raised them. The attribution service takes
+    /// each one as it is raised; the analytics service may still be starting on its worker (a loaded
+    /// machine), so its own record and the queue in front of it give no fixed order.
+    /// </summary>
+    public static List<string> Events() =>
+        Tidewhirl.Engine.GameContext.Current.Get<Tidewhirl.Sdks.SdkEventLog>()?.Names(Tidewhirl.Sdks.Attribution.AttributionService.Service) ?? new();
 
     /// <summary>A field of record <paramref name="index"/> in a save file, as written on disk.</summary>
     public static string Saved(TestGame game, string file, string field, int index = 0)
