@@ -251,7 +251,8 @@ public partial class ADSController
                 loaded.Add(name);
                 continue;
             }
-            if (now - sdkReqVideoTime.GetValueOrDefault(name) <= BackgroundRequestSpacing || getUseSdkByName(name) is not { } ads)
+            if (now - sdkReqVideoTime.GetValueOrDefault(name) <= BackgroundRequestSpacing || getUseSdkByName(name) is not { } ads
+                || InUseForVideo(name))
             {
                 continue;
             }
@@ -275,7 +276,8 @@ public partial class ADSController
         }
         var candidates = runAllSdkNames
             .Where(n => !CachedInterstitialSdks.Contains(n) && n != NetworkDraw.House
-                && now - sdkReqInsterialTime.GetValueOrDefault(n) > BackgroundRequestSpacing && getUseSdkByName(n) is not null)
+                && now - sdkReqInsterialTime.GetValueOrDefault(n) > BackgroundRequestSpacing && getUseSdkByName(n) is not null
+                && !InUseForInterstitial(n))
             .ToList();
         if (candidates.Count == 0)
         {
@@ -286,6 +288,14 @@ public partial class ADSController
         DebugUtil.Log("循环请求插屏 " + pick);
         getUseSdkByName(pick)!.RequestInterstitialAd(null, () => sdkReqInsterialTime[pick] = getUtc(), null);
     }
+
+    // A network keeps one set of callbacks per kind and a request replaces them: a preload sent to
+    // the network a flow is waiting on, or whose ad is on screen, would take that flow's reward,
+    // skip or close away, and the game would wait for it for good. (A network reports its video
+    // used up as it starts, so it is no longer on the loaded list while it plays.)
+    private bool InUseForVideo(string name) => name == lastVideosdkname && (_vedioLoadType != 0 || isShowingRewardVideo);
+
+    private bool InUseForInterstitial(string name) => name == lastInterstitialsdkname && (InterstitialSdks is not null || _interstitialOnScreen);
 
     // ---- icon pacing ----
 

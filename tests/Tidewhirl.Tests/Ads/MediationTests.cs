@@ -312,6 +312,34 @@ public class MediationTests
         Assert.Empty(m["Api"].TimesOf("PreloadVideo"));
     }
 
+    /// <summary>
+    /// A network keeps one set of callbacks per kind; a preload sent to the one whose ad is on screen
+    /// would take away the reward, the skip or the close the game waits for. Networks report a video
+    /// used up as it starts and an interstitial no longer ready once shown, so both fall off the
+    /// loaded lists while they play, and preloading comes round to them within a few ticks.
+    /// </summary>
+    [Fact]
+    public void Preloading_leaves_alone_the_network_whose_video_or_interstitial_is_on_screen()
+    {
+        var iron = new TestNetwork("IronSource") { VideoLoadedAtStart = true, Interstitial = Answer.FillsAt(0) };
+        using var m = new Mediation([("IronSource", 100)], interSpacing: 0, networks: [iron, House()]);
+        var heard = new List<string>();
+
+        m.Controller.ADSShowVideo(() => heard.Add("bonus"), null, null, null, () => heard.Add("skip"));
+        EventUtil.Emit(AdsEvents.ADS_REWARDEDVIDEO_INIT_FAILED, "IronSource");
+        m.Tick(12);
+        iron.Reward();
+
+        EventUtil.Emit(AdsEvents.ADS_INTERSTITIAL_OK, "IronSource");
+        m.Controller.ADSShowInterstitial(null, () => heard.Add("closed"));
+        iron.InterstitialReady = false;
+        m.Tick(30);
+        iron.CloseInterstitial();
+
+        Assert.Equal(["bonus", "closed"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(2, 1)]
