@@ -290,7 +290,7 @@ public sealed class AdWatch
         {
             int paid = ctl.Shows.Rewards.GetValueOrDefault(Reasons[i]);
             // A request answered within its own frame (a revive granted at once when no video can be had) is still a request.
-            rose[i] = (flags[i] && !_flags[i]) || (!flags[i] && !_flags[i] && paid > _rewards[i]);
+            rose[i] = (flags[i] && !_flags[i]) || (i == Revive && !flags[i] && !_flags[i] && paid > _rewards[i]);
             if (rose[i])
             {
                 Asked(i, now, gm, player);
