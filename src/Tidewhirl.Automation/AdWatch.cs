@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using CommonAPI;
 using Tidewhirl.ADS;
@@ -135,6 +136,13 @@ public sealed class AdWatch
     private double _heldEmptySince = double.NaN;
     private double _noCloseSince = double.NaN;
     private double _adFreeSince = double.NaN;
+
+    // The same moments on the wall clock. Some answers come on real time whatever the game's pace (a
+    // network that hands its notices over from a worker thread, the server's answers): headless at a
+    // thousand times real time a few milliseconds are seconds of game time, so a limit is only over
+    // once this much real time has passed as well.
+    private const double WallGrace = 1.0;
+    private long _heldEmptyWall, _noCloseWall, _adFreeWall, _reviveWall;
     private bool _loadingReported;
     private bool _musicHeard;
     private bool _musicReported;
@@ -242,6 +250,7 @@ public sealed class AdWatch
         }
         userData player = gm.dataManager.userDataList[0];
         TrackBalance(player.havePrice);
+        WaitsOnRealTime = false;
 
         bool[] flags = [ads.isGetGoldCoin, ads.isRelife, ads.isSkipTask, ads.isWatchAnimals];
         int loadType = ctl._vedioLoadType;
@@ -364,6 +373,7 @@ public sealed class AdWatch
             _revivesAsked++;
             _reviveSince = now;
             _reviveUnheld = 0;
+            _reviveWall = Stopwatch.GetTimestamp();
         }
         taskData? task = TaskAt(gm, gm.taskid);
         _open.Add(new Ask
@@ -502,12 +512,26 @@ public sealed class AdWatch
         {
             _reviveUnheld += FrameSeconds;
         }
-        if (_reviveUnheld > ReviveLimit)
+        if (_reviveUnheld > ReviveLimit && Wall(_reviveWall))
         {
             _fail(FormattableString.Invariant(
                 $"ads: a revive asked for {now - _reviveSince:0.#} s ago brought neither the revive nor a way back; {State()}"));
             _reviveSince = double.NaN;
         }
+    }
+
+    /// <summary>A limit is over in game time and waits for the wall clock: the soak lets real time pass.</summary>
+    public bool WaitsOnRealTime { get; private set; }
+
+    // True when the real time has passed too; otherwise asks the soak for real time.
+    private bool Wall(long since)
+    {
+        if (Stopwatch.GetElapsedTime(since).TotalSeconds > WallGrace)
+        {
+            return true;
+        }
+        WaitsOnRealTime = true;
+        return false;
     }
 
     private bool Shown(Button? b) => b is not null && b.GameObject.ActiveInHierarchy && _pressable(b);
@@ -595,8 +619,9 @@ public sealed class AdWatch
         else if (double.IsNaN(_heldEmptySince))
         {
             _heldEmptySince = now;
+            _heldEmptyWall = Stopwatch.GetTimestamp();
         }
-        else if (now - _heldEmptySince > HoldGrace)
+        else if (now - _heldEmptySince > HoldGrace && Wall(_heldEmptyWall))
         {
             _fail($"ads: the game is held for a full-screen ad with none on screen; {State()}");
             _heldEmptySince = double.PositiveInfinity;
@@ -611,10 +636,11 @@ public sealed class AdWatch
         else if (double.IsNaN(_noCloseSince))
         {
             _noCloseSince = now;
+            _noCloseWall = Stopwatch.GetTimestamp();
         }
-        else if (now - _noCloseSince > NoCloseGrace)
+        else if (now - _noCloseSince > NoCloseGrace && Wall(_noCloseWall))
         {
-            _fail($"ads: the ad on top (\"{_top!.Name}\") offers no close that can be pressed; {State()}");
+            _fail($"ads: the ad on top (\"{_top!.Name}\") offers no close that can be pressed ({Covering(_top)}); {State()}");
             _noCloseSince = double.PositiveInfinity;
         }
 
@@ -629,6 +655,23 @@ public sealed class AdWatch
             _fail($"ads: the loading view is still up {up} s into its flow; {State()}");
             _loadingReported = true;
         }
+    }
+
+    // What a press on the ad's close reaches instead.
+    private string Covering(GameObject layer)
+    {
+        RectTransform? rect = CloseOf(layer)?.GameObject.GetComponent<RectTransform>();
+        if (rect is null)
+        {
+            return "it has no close";
+        }
+        Graphic? top = _scene.Ui.HitTest(rect.CanvasCenter);
+        var path = new List<string>();
+        for (Transform? t = top?.Transform; t is not null; t = t.Parent)
+        {
+            path.Insert(0, t.Name);
+        }
+        return "a press there reaches " + (path.Count == 0 ? "nothing" : string.Join("/", path));
     }
 
     private static int Depth(GameObject layer)
@@ -679,8 +722,9 @@ public sealed class AdWatch
         if (double.IsNaN(_adFreeSince))
         {
             _adFreeSince = now;
+            _adFreeWall = Stopwatch.GetTimestamp();
         }
-        if (_musicHeard && _adSinceMusic && !music.IsPlaying && !_musicReported && now - _adFreeSince > MusicGrace)
+        if (_musicHeard && _adSinceMusic && !music.IsPlaying && !_musicReported && now - _adFreeSince > MusicGrace && Wall(_adFreeWall))
         {
             _fail($"ads: the music did not come back after an ad (music on, no ad for {now - _adFreeSince:0.#} s); {State()}");
             _musicReported = true;

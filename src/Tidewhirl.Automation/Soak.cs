@@ -309,6 +309,10 @@ public sealed class Soak
     private void AfterFrame()
     {
         _ads.AfterFrame(Now);
+        if (_ads.WaitsOnRealTime)
+        {
+            Thread.Sleep(1);
+        }
         if (_scene.Input.PointerDown)
         {
             _presses++;
