@@ -179,6 +179,14 @@ public partial class ADSController
 
     private void OnVideoFailed(string name)
     {
+        // A network answers every load on the callbacks it holds now, an older load's failure too:
+        // one from a network the flow has left, or from the one whose video is on screen, is not
+        // this flow's failure. Moving on would put a second video over the first.
+        if (name != lastVideosdkname || isShowingRewardVideo)
+        {
+            DebugUtil.Log("repeatSdkShowVideo加载失败,不是当前的sdk " + name);
+            return;
+        }
         _vedioLoadType = name == NetworkDraw.House ? 12 : 2;
         DebugUtil.Log("repeatSdkShowVideo加载失败,下一个sdk " + name);
         _videoFinaleFailcall = null;
@@ -192,6 +200,12 @@ public partial class ADSController
 
     private void OnVideoSkipped(string name)
     {
+        // A late close from a network the flow has left must not end the video of the one it moved on to.
+        if (name != lastVideosdkname)
+        {
+            DebugUtil.Log("repeatSdkShowVideo关闭,不是当前的sdk " + name);
+            return;
+        }
         isShowingRewardVideo = false;
         UpdateFullScreenHold();
         _videoActionopensound?.Invoke();

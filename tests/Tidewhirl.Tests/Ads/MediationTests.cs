@@ -286,6 +286,41 @@ public class MediationTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    /// <summary>
+    /// Notices of a network the flow is not waiting on any more (an older load's failure while its
+    /// video plays, a late close after the flow moved on) neither move the flow on nor end the video
+    /// on screen: one video at a time, and the one on screen is the one that ends the flow.
+    /// </summary>
+    [Fact]
+    public void Notices_from_a_network_the_flow_has_left_do_not_end_the_video_on_screen()
+    {
+        var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true };
+        var mopub = new TestNetwork("Mopub") { VideoLoadedAtStart = true };
+        using var m = new Mediation([("AdMob", 100), ("Mopub", 100)], networks: [admob, mopub, House()]);
+        var heard = new List<string>();
+        Action[] callbacks = [() => heard.Add("bonus"), () => { }, () => { }, () => heard.Add("final failure"), () => heard.Add("skip")];
+
+        m.Controller.ADSShowVideo(callbacks[0], callbacks[1], callbacks[2], callbacks[3], callbacks[4]);
+        admob.FailLoad();
+        admob.Skip();
+
+        Assert.Equal(0, mopub.Count("ShowVideo"));
+        Assert.Equal(["skip"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
+
+        heard.Clear();
+        admob.Video = Answer.FailsAt(0);
+        EventUtil.Emit(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, "AdMob");
+        m.Controller.ADSShowVideo(callbacks[0], callbacks[1], callbacks[2], callbacks[3], callbacks[4]);
+        Assert.Equal(1, mopub.Count("ShowVideo"));
+        admob.Skip();
+        Assert.True(m.Controller.isShowingRewardVideo);
+        mopub.Reward();
+
+        Assert.Equal(["bonus"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
+    }
+
     [Fact]
     public void A_video_request_whose_candidates_have_no_adapter_is_refused_without_a_loading_view()
     {
