@@ -5,12 +5,16 @@
 # fail, some are slow, one never answers) and the house network, played by the soak with its ad
 # watch. Prints the soak's verdict; exit code 0 when clean, 4 when the soak found faults.
 # Usage: tools/soak-online.sh [SECONDS] [SEED]   (game time; default 600 s, a random seed)
+# SOAK_ONLINE_NO_BUILD=1 skips the build (several soaks side by side after one build).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-600}"
 seed="${2:-$RANDOM$RANDOM}"
-dotnet build src/Tidewhirl.PromoServer -c Release -v q -nologo >/dev/null
-dotnet build src/Tidewhirl.Desktop -c Release -v q -nologo >/dev/null
+if [ -z "${SOAK_ONLINE_NO_BUILD:-}" ]; then
+  for project in src/Tidewhirl.PromoServer src/Tidewhirl.Desktop; do
+    out="$(dotnet build "$project" -c Release -v q -nologo 2>&1)" || { echo "$out" >&2; echo "soak-online: the build failed" >&2; exit 1; }
+  done
+fi
 server=src/Tidewhirl.PromoServer/bin/Release/net10.0/Tidewhirl.PromoServer.dll
 game=src/Tidewhirl.Desktop/bin/Release/net10.0/Tidewhirl.Desktop.dll
 

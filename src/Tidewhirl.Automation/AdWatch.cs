@@ -233,8 +233,11 @@ public sealed class AdWatch
         return close;
     }
 
-    /// <summary>After a video the player looks at what it brought before pressing anything.</summary>
-    public bool HoldsPresses(double now) => now < _quietUntil;
+    /// <summary>
+    /// From asking for a video until a moment after it ended the player presses nothing but an ad's
+    /// close: looking at what it brought (and nothing else can bring coins meanwhile).
+    /// </summary>
+    public bool HoldsPresses(double now) => now < _quietUntil || _open.Exists(a => double.IsNaN(a.EndedAt));
 
     // ---- the watch ----
 
