@@ -133,19 +133,17 @@ public sealed class AdWatch
     private double _closeAt = double.NaN;
     private double _quietUntil;
 
-    private double _heldEmptySince = double.NaN;
-    private double _noCloseSince = double.NaN;
-    private double _adFreeSince = double.NaN;
+    // States that must not last: held with no ad on screen, an ad with no close to press, silence after an ad.
+    private readonly Spell _heldEmpty = new(), _noClose = new(), _silent = new();
 
     // The same moments on the wall clock. Some answers come on real time whatever the game's pace (a
     // network that hands its notices over from a worker thread, the server's answers): headless at a
     // thousand times real time a few milliseconds are seconds of game time, so a limit is only over
     // once this much real time has passed as well.
     private const double WallGrace = 1.0;
-    private long _heldEmptyWall, _noCloseWall, _adFreeWall, _reviveWall;
+    private long _reviveWall;
     private bool _loadingReported;
     private bool _musicHeard;
-    private bool _musicReported;
     private bool _adSinceMusic;
 
     /// <summary>A video request not yet over: what the balance and its task were when it was made.</summary>
@@ -523,6 +521,36 @@ public sealed class AdWatch
         }
     }
 
+    /// <summary>A state that must not last: since when it holds, on the game's clock and on the wall's.</summary>
+    private sealed class Spell
+    {
+        public double Since = double.NaN;
+        public long Wall;
+        public bool Told;
+    }
+
+    /// <summary>True once per spell, when the state has held past the grace on both clocks.</summary>
+    private bool Lasts(Spell spell, bool holds, double now, double grace)
+    {
+        if (!holds)
+        {
+            spell.Since = double.NaN;
+            spell.Told = false;
+            return false;
+        }
+        if (double.IsNaN(spell.Since))
+        {
+            spell.Since = now;
+            spell.Wall = Stopwatch.GetTimestamp();
+        }
+        if (spell.Told || now - spell.Since <= grace || !Wall(spell.Wall))
+        {
+            return false;
+        }
+        spell.Told = true;
+        return true;
+    }
+
     /// <summary>A limit is over in game time and waits for the wall clock: the soak lets real time pass.</summary>
     public bool WaitsOnRealTime { get; private set; }
 
@@ -614,37 +642,15 @@ public sealed class AdWatch
         }
 
         // Held with nothing on screen: the game's time stands still behind an ad that is gone.
-        bool heldEmpty = ctl.FullScreenAdUp && _layers.Count == 0 && !loading;
-        if (!heldEmpty)
-        {
-            _heldEmptySince = double.NaN;
-        }
-        else if (double.IsNaN(_heldEmptySince))
-        {
-            _heldEmptySince = now;
-            _heldEmptyWall = Stopwatch.GetTimestamp();
-        }
-        else if (now - _heldEmptySince > HoldGrace && Wall(_heldEmptyWall))
+        if (Lasts(_heldEmpty, ctl.FullScreenAdUp && _layers.Count == 0 && !loading, now, HoldGrace))
         {
             _fail($"ads: the game is held for a full-screen ad with none on screen; {State()}");
-            _heldEmptySince = double.PositiveInfinity;
         }
 
         // An ad whose close cannot be pressed blocks the way home.
-        bool noClose = _top is not null && (CloseOf(_top) is not { } c || !_pressable(c));
-        if (!noClose)
-        {
-            _noCloseSince = double.NaN;
-        }
-        else if (double.IsNaN(_noCloseSince))
-        {
-            _noCloseSince = now;
-            _noCloseWall = Stopwatch.GetTimestamp();
-        }
-        else if (now - _noCloseSince > NoCloseGrace && Wall(_noCloseWall))
+        if (Lasts(_noClose, _top is not null && (CloseOf(_top) is not { } c || !_pressable(c)), now, NoCloseGrace))
         {
             _fail($"ads: the ad on top (\"{_top!.Name}\") offers no close that can be pressed ({Covering(_top)}); {State()}");
-            _noCloseSince = double.PositiveInfinity;
         }
 
         // The loading view counts from the flow's start, on the mediation's own clock.
@@ -705,36 +711,17 @@ public sealed class AdWatch
     private void WatchMusic(ADSController ctl, GameManager gm, userData player, double now, int loadType, bool loading)
     {
         AudioSource? music = AudioManager._Instance?.AudioBGSource;
-        if (music is null || !player.isMusic)
-        {
-            _adFreeSince = double.NaN;
-            return;
-        }
+        bool on = music is not null && player.isMusic;
         bool adActivity = ctl.FullScreenAdUp || loading || loadType != 0 || _layers.Count > 0 || ctl.InterstitialSdks is not null;
-        if (music.IsPlaying)
+        if (on && music!.IsPlaying)
         {
             _musicHeard = true;
-            _musicReported = false;
-        }
-        if (adActivity)
-        {
-            _adSinceMusic = true;
-            _adFreeSince = double.NaN;
-            return;
-        }
-        if (double.IsNaN(_adFreeSince))
-        {
-            _adFreeSince = now;
-            _adFreeWall = Stopwatch.GetTimestamp();
-        }
-        if (_musicHeard && _adSinceMusic && !music.IsPlaying && !_musicReported && now - _adFreeSince > MusicGrace && Wall(_adFreeWall))
-        {
-            _fail($"ads: the music did not come back after an ad (music on, no ad for {now - _adFreeSince:0.#} s); {State()}");
-            _musicReported = true;
-        }
-        if (music.IsPlaying)
-        {
             _adSinceMusic = false;
+        }
+        _adSinceMusic |= on && adActivity;
+        if (Lasts(_silent, on && _musicHeard && _adSinceMusic && !adActivity && !music!.IsPlaying, now, MusicGrace))
+        {
+            _fail($"ads: the music did not come back after an ad (music on, no ad for {MusicGrace:0} s); {State()}");
         }
     }
 
