@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using CommonAPI;
 using Tidewhirl.ADS;
 using Tidewhirl.Engine;
@@ -115,12 +114,13 @@ public sealed class AdWatch
     private bool _held;
     private bool _loading;
     private bool _deferred;
+    private bool _bonusHeard;
 
-    // Coins that came onto the balance since the start, and went off it (purchases).
+    // Coins that came onto the balance since the start (what is spent does not count).
     private long _coinsIn;
 
-    // Of those, the coins of videos that were paid.
-    private long _videoCoinsIn;
+    // Coin grants of videos so far (coins and boat videos).
+    private int _coinGrants;
     private int _lastBalance = -1;
 
     private int _flows, _rewarded, _finalFailures, _refused, _interstitialsAsked, _closes, _leftOpen;
@@ -136,10 +136,10 @@ public sealed class AdWatch
     // States that must not last: held with no ad on screen, an ad with no close to press, silence after an ad.
     private readonly Spell _heldEmpty = new(), _noClose = new(), _silent = new();
 
-    // The same moments on the wall clock. Some answers come on real time whatever the game's pace (a
-    // network that hands its notices over from a worker thread, the server's answers): headless at a
-    // thousand times real time a few milliseconds are seconds of game time, so a limit is only over
-    // once this much real time has passed as well.
+    // Some answers come on real time whatever the game's pace (a network that hands its notices over
+    // from a worker thread, the server's answers): headless at a thousand times real time a few
+    // milliseconds are seconds of game time, so a limit is only over once this much real time has
+    // passed as well.
     private const double WallGrace = 1.0;
     private long _reviveWall;
     private bool _loadingReported;
@@ -150,9 +150,11 @@ public sealed class AdWatch
     private sealed class Ask
     {
         public required int Reason;
-        public required double Since;
         public required long CoinsIn;
-        public required long VideoCoinsIn;
+
+        // Video coins were still to land when it was asked for.
+        public required bool CoinsOwed;
+        public required int CoinGrants;
         public required bool TaskWasGot;
         public required int TaskId;
         public double EndedAt = double.NaN;
@@ -180,7 +182,12 @@ public sealed class AdWatch
                      AdsEvents.ADS_REWARDEDVIDEO_PLAY_FAILED, AdsEvents.ADS_INTERSTITIAL_OK, AdsEvents.ADS_INTERSTITIAL_DISMISSED,
                  })
         {
-            EventCallback<MyEventArgs> heard = e => Note(name + " " + (e.args is { Length: > 0 } a ? a[0] : ""));
+            bool bonus = name == AdsEvents.ADS_REWARDEDVIDEO_BONUS;
+            EventCallback<MyEventArgs> heard = e =>
+            {
+                _bonusHeard |= bonus;
+                Note(name + " " + (e.args is { Length: > 0 } a ? a[0] : ""));
+            };
             EventUtil.ON(name, heard);
             _heard.Add((name, heard));
         }
@@ -303,12 +310,14 @@ public sealed class AdWatch
             rose[i] = (flags[i] && !_flags[i]) || (i == Revive && !flags[i] && !_flags[i] && paid > _rewards[i]);
             if (rose[i])
             {
-                Asked(i, now, gm, player);
+                Asked(i, now, gm);
             }
         }
 
         // How a video ended in this frame, if it did.
-        bool reward = _showing && !showing && loadType == 0;
+        // A network that hands its notices over in a batch may start and pay a video within one frame.
+        bool reward = (_showing || _bonusHeard) && !showing && loadType == 0;
+        _bonusHeard = false;
         bool finalFailure = _finalCall && _loadType != 0 && loadType == 0 && !_showing;
         bool noFlow = loadType == 0 && !loading && !showing;
         if (reward)
@@ -328,7 +337,8 @@ public sealed class AdWatch
                 Granted(i, got, now, reward, finalFailure, noFlow, rose[i], gm);
             }
         }
-        if (rose[Revive] && noFlow && !reward && !finalFailure)
+        // Asked for, and no flow came of it: the mediation could not start one.
+        if (rose.Any(r => r) && noFlow && !reward && !finalFailure)
         {
             _refused++;
         }
@@ -337,7 +347,7 @@ public sealed class AdWatch
         WatchRevive(gm, now, showing);
         WatchOwedCoins(_scene.Time.Time);
         WatchLayers(ctl, now, loading);
-        WatchMusic(ctl, gm, player, now, loadType, loading);
+        WatchMusic(ctl, player, now, loadType, loading);
         Remember(ctl, flags, loadType, showing, loading);
     }
 
@@ -365,7 +375,7 @@ public sealed class AdWatch
         _lastBalance = balance;
     }
 
-    private void Asked(int reason, double now, GameManager gm, userData player)
+    private void Asked(int reason, double now, GameManager gm)
     {
         _asked[reason]++;
         Note("asked: " + Reasons[reason]);
@@ -379,7 +389,7 @@ public sealed class AdWatch
         taskData? task = TaskAt(gm, gm.taskid);
         _open.Add(new Ask
         {
-            Reason = reason, Since = now, CoinsIn = _coinsIn, VideoCoinsIn = _videoCoinsIn, TaskId = gm.taskid, TaskWasGot = task?.isGet ?? false,
+            Reason = reason, CoinsIn = _coinsIn, CoinsOwed = _owed.Count > 0, CoinGrants = _coinGrants, TaskId = gm.taskid, TaskWasGot = task?.isGet ?? false,
             CoinsInFlight = UIPanelManager._Instance?.FlightsUnderWay > 0,
         });
     }
@@ -420,6 +430,7 @@ public sealed class AdWatch
         }
         if (reason is 0 or 3)
         {
+            _coinGrants++;
             // The coins wait on the game's own time, which stands still under a full-screen ad.
             _owed.Add((_scene.Time.Time + CoinsLandWithin, _coinsIn, AdsManager.VideoCoins * got));
         }
@@ -454,14 +465,16 @@ public sealed class AdWatch
                 continue;
             }
             _open.RemoveAt(k);
-            if (a.Paid || a.Reason == Revive || a.CoinsInFlight || _owed.Count > 0 || UIPanelManager._Instance?.FlightsUnderWay > 0)
+            // Coins of another video, or of a claim made before, may land meanwhile: those requests are not judged by the balance.
+            bool otherCoins = a.CoinsInFlight || a.CoinsOwed || a.CoinGrants != _coinGrants || _owed.Count > 0
+                || UIPanelManager._Instance?.FlightsUnderWay > 0;
+            if (a.Paid || a.Reason == Revive || otherCoins)
             {
                 continue;
             }
-            long unexplained = _coinsIn - a.CoinsIn - (_videoCoinsIn - a.VideoCoinsIn);
-            if (a.Reason != Task && unexplained > 0)
+            if (a.Reason != Task && _coinsIn > a.CoinsIn)
             {
-                _fail($"ads: a \"{Reasons[a.Reason]}\" video that paid nothing brought {unexplained} coins; {State()}");
+                _fail($"ads: a \"{Reasons[a.Reason]}\" video that paid nothing brought {_coinsIn - a.CoinsIn} coins; {State()}");
             }
             if (a.Reason == Task && GameManager._Instance is { } gm && TaskAt(gm, a.TaskId) is { } t && t.isGet != a.TaskWasGot)
             {
@@ -477,7 +490,6 @@ public sealed class AdWatch
             (double due, long before, int coins) = _owed[k];
             if (_coinsIn - before >= coins)
             {
-                _videoCoinsIn += coins;
                 _owed.RemoveAt(k);
             }
             else if (gameTime >= due)
@@ -708,7 +720,7 @@ public sealed class AdWatch
 
     // ---- music ----
 
-    private void WatchMusic(ADSController ctl, GameManager gm, userData player, double now, int loadType, bool loading)
+    private void WatchMusic(ADSController ctl, userData player, double now, int loadType, bool loading)
     {
         AudioSource? music = AudioManager._Instance?.AudioBGSource;
         bool on = music is not null && player.isMusic;
