@@ -78,7 +78,7 @@ public class HostileCacheTests
                     problem = StartsAndPlays(game.Dir);
                 }
             }
-            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            catch (Exception e)
             {
                 problem = $"{e.GetType().Name} escaped: {e.Message}";
             }

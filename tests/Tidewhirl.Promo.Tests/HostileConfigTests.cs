@@ -54,7 +54,7 @@ public class HostileConfigTests
                 taken = Fetch(game);
                 UseIt(game);
             }
-            catch (Exception e) when (e is not Xunit.Sdk.XunitException)
+            catch (Exception e)
             {
                 failures.Add($"{c}: {e.GetType().Name} escaped: {e.Message}");
                 continue;
@@ -95,8 +95,34 @@ public class HostileConfigTests
         {
             return $"taken, but the banner period is {now.BannerLoop} (not {banner}) or the country was not stored";
         }
-        return null;
+        return Merged(game, expected.data);
     }
+
+    /// <summary>Every creative the answer lists (with a name that can be a file) is remembered as new, with the answer's address.</summary>
+    private static string? Merged(PromoGame game, Data data) => game.Read(() =>
+    {
+        foreach (bool videos in new[] { true, false })
+        {
+            // A repeated id ends with the address listed last.
+            var listed = new Dictionary<string, string>();
+            foreach (ADData kind in data.adConfig.Where(k => (k.adType == APITool.AdTypeVideo) == videos))
+            {
+                foreach (SourceConfig creative in kind.resourcesConfig.Where(x => APIService.IsSafeFileName(x.url, x.id.ToString())))
+                {
+                    listed[creative.id.ToString()] = creative.url;
+                }
+            }
+            List<LocalResourcesData> list = videos ? APIService.mResourcesList : APIService.mImageResourcesList;
+            foreach ((string id, string url) in listed)
+            {
+                if (list.Find(e => e.resourceId == id) is not { isNew: true } entry || entry.resourceUrl != url)
+                {
+                    return $"taken, but creative {id} is not remembered as this answer lists it";
+                }
+            }
+        }
+        return null;
+    });
 
     /// <summary>A refused answer changes nothing the game holds, and says why once.</summary>
     private static string? Untouched(PromoGame game, Held before, CaseLog log, HostileCase c)
