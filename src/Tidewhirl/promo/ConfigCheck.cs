@@ -191,7 +191,7 @@ internal static class ConfigCheck
         try
         {
             using JsonDocument doc = JsonDocument.Parse(text, Options(comments));
-            string? wrong = Check(doc.RootElement, shape, "the record");
+            string? wrong = Check(doc.RootElement, shape, "");
             if (wrong is not null)
             {
                 problem = wrong;
@@ -223,8 +223,9 @@ internal static class ConfigCheck
     };
 
     /// <summary>What is wrong with the element against its rule, naming where; null when it fits.</summary>
-    private static string? Check(JsonElement e, Rule rule, string path)
+    private static string? Check(JsonElement e, Rule rule, string at)
     {
+        string path = at.Length == 0 ? "the record" : at;
         if (e.ValueKind == JsonValueKind.Null)
         {
             return path + " is null";
@@ -258,7 +259,7 @@ internal static class ConfigCheck
                 int i = 0;
                 foreach (JsonElement item in e.EnumerateArray())
                 {
-                    if (Check(item, list.Item, $"{path}[{i++}]") is string wrong)
+                    if (Check(item, list.Item, $"{at}[{i++}]") is string wrong)
                     {
                         return wrong;
                     }
@@ -278,7 +279,7 @@ internal static class ConfigCheck
                         if (p.NameEquals(key))
                         {
                             present = true;
-                            if (Check(p.Value, keyRule, Join(path, key)) is string wrong)
+                            if (Check(p.Value, keyRule, Join(at, key)) is string wrong)
                             {
                                 return wrong;
                             }
@@ -286,7 +287,7 @@ internal static class ConfigCheck
                     }
                     if (required && !present)
                     {
-                        return $"{Join(path, key)} is missing";
+                        return $"{Join(at, key)} is missing";
                     }
                 }
                 return null;
@@ -295,7 +296,8 @@ internal static class ConfigCheck
         }
     }
 
-    private static string Join(string path, string key) => path == "the record" ? key : path + "." + key;
+    // A place in the record as the server's people would write it: "data.adps[2].weight"; a cached list's entries are "[2]".
+    private static string Join(string at, string key) => at.Length == 0 ? key : at + "." + key;
 
     /// <summary>Each network is listed at most once: one adapter in two slots would be started twice and drawn twice.</summary>
     private static string? RepeatedChannel(ADPS[] table)
