@@ -153,4 +153,22 @@ public class HostileCacheTests
         Directory.Delete(copy, true);
         return problem;
     }
+
+    [Fact]
+    public void A_cache_file_that_never_ends_is_set_aside_and_the_game_starts_without_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("tw-promo-endless").FullName;
+        string config = Path.Combine(dir, "ConfigInfo.json");
+        File.CreateSymbolicLink(config, "/dev/zero");
+        using (var game = new PromoGame(null, dir, useServer: false, web: new OfflineWebClient()))
+        {
+            game.Host.RunSeconds(3);
+            Assert.True(game.Log.Contains(LogLevel.Warning, "The promotion cache file \"ConfigInfo.json\" is refused"));
+            Assert.Null(game.Read(() => APIService.GetInstance.GetDataInfo()));
+            Assert.True(game.Host.Find("Canvas/MainPanel")!.ActiveSelf);
+        }
+        Assert.False(File.Exists(config));
+        Assert.Equal("/dev/zero", new FileInfo(config + ".bad").LinkTarget);
+        Directory.Delete(dir, true);
+    }
 }
