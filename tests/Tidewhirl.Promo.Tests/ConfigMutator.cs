@@ -69,8 +69,6 @@ internal sealed class ConfigMutator
         _damages = damages.ToArray();
     }
 
-    public Random Random => _random;
-
     public HostileCase Next(int index)
     {
         JsonNode node = _goods[_random.Next(_goods.Count)].DeepClone();

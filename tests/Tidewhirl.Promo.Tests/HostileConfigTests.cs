@@ -274,7 +274,8 @@ public class HostileConfigTests
         game.StepUntil(() => ADSController.instance!.isConfigSucc, "the retried configuration");
         Assert.Equal(["Unity", "Api"], game.Read(() => ADSController.instance!.runAllSdkNames));
 
-        // Menus, banners and interstitials for a while: the flows skip Unity, which this run never started.
+        // A banner asked for now, and the menus' own ads for a while: the flows skip Unity, which this run never started.
+        game.InGame(() => ADSController.instance!.ADSShowBanner(true, null));
         game.Host.RunSeconds(20);
         Assert.Null(game.Read(() => ADSController.instance!.getUseSdkByName("Unity")));
         Assert.True(game.Logged("无效的sdk Unity"));
