@@ -35,7 +35,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             }
             if (resp.Content.Headers.ContentLength > maxBytes)
             {
-                throw new HttpRequestException($"the file is larger than {maxBytes} bytes");
+                throw new HttpRequestException($"{WebFailure.TooLarge} of {maxBytes} bytes");
             }
             // A server may send no length, or a wrong one: count while reading.
             await using Stream body = await resp.Content.ReadAsStreamAsync(ct);
@@ -46,7 +46,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             {
                 if (buffer.Length + n > maxBytes)
                 {
-                    throw new HttpRequestException($"the file is larger than {maxBytes} bytes");
+                    throw new HttpRequestException($"{WebFailure.TooLarge} of {maxBytes} bytes");
                 }
                 buffer.Write(chunk, 0, n);
             }

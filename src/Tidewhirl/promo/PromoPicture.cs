@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
 using StbImageSharp;
 
 namespace CommonAPI;
@@ -11,7 +13,11 @@ public sealed class PromoPicture
 {
     /// <summary>Far above a banner or interstitial; anything larger is not a creative.</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>Twice a tablet screen's long side: no creative needs more, and the header is checked against these before a pixel is allocated.</summary>
     public const int MaxSide = 4096;
+
+    /// <summary>32 MB of RGBA at most for one picture.</summary>
     public const long MaxPixels = 4096L * 2048;
 
     private PromoPicture(byte[] pixels, int width, int height)
@@ -48,13 +54,36 @@ public sealed class PromoPicture
         image.PixelsVersion++;
     }
 
-    /// <summary>The picture in the bytes, or null and why not (too big, not a picture).</summary>
+    /// <summary>The picture in the bytes of a file named <paramref name="fileName"/>: also refused when it is not the type its name says.</summary>
+    public static PromoPicture? Decode(byte[] bytes, string fileName, out string reason)
+    {
+        string? named = fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? "PNG"
+            : fileName.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase) ? "JPEG"
+            : null;
+        string? found = FormatOf(bytes);
+        if (named is not null && found is not null && named != found)
+        {
+            reason = $"the file is named as {named} but holds {found}";
+            return null;
+        }
+        return Decode(bytes, out reason);
+    }
+
+    /// <summary>The picture in the bytes, or null and why not (too big, cut short, not a PNG or JPEG, a bomb).</summary>
     public static PromoPicture? Decode(byte[] bytes, out string reason)
     {
         reason = "";
         if (bytes.Length == 0 || bytes.Length > MaxFileBytes)
         {
             reason = bytes.Length == 0 ? "the file is empty" : $"the file is larger than {MaxFileBytes / (1024 * 1024)} MB";
+            return null;
+        }
+        // The decoder would also take GIF, BMP, TGA and more (TGA has no signature, so even text can pass
+        // for one); a creative is a PNG or a JPEG and nothing else reaches the decoder.
+        string? format = FormatOf(bytes);
+        if (format is null)
+        {
+            reason = "not a PNG or JPEG picture";
             return null;
         }
         try
@@ -74,6 +103,12 @@ public sealed class PromoPicture
                     return null;
                 }
             }
+            string? broken = format == "PNG" ? PngProblem(bytes) : JpegProblem(bytes);
+            if (broken is not null)
+            {
+                reason = broken;
+                return null;
+            }
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (image.Data is null || image.Data.Length != image.Width * image.Height * 4)
             {
@@ -89,6 +124,87 @@ public sealed class PromoPicture
             return null;
         }
     }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private static string? FormatOf(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(PngSignature) ? "PNG"
+        : bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF ? "JPEG"
+        : null;
+
+    /// <summary>
+    /// Walks the chunks up to IEND and unpacks the pixel data without keeping it. The decoder itself
+    /// keeps unpacking past the size the header states, so a megabyte of zeros can claim a small
+    /// picture and still fill gigabytes; data beyond what the header's size can hold is refused.
+    /// </summary>
+    private static string? PngProblem(byte[] bytes)
+    {
+        const string cut = "the picture is cut short";
+        int at = PngSignature.Length;
+        var data = new MemoryStream();
+        long limit = 0;
+        bool header = false;
+        while (true)
+        {
+            if (bytes.Length - at < 12)
+            {
+                return cut;
+            }
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at));
+            string type = System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4);
+            if (length > (uint)(bytes.Length - at - 12))
+            {
+                return cut;
+            }
+            ReadOnlySpan<byte> chunk = bytes.AsSpan(at + 8, (int)length);
+            if (!header)
+            {
+                if (type != "IHDR" || length != 13)
+                {
+                    return "not a PNG picture (no header first)";
+                }
+                header = true;
+                limit = PngDataLimit(chunk);
+            }
+            else if (type == "IDAT")
+            {
+                data.Write(chunk);
+            }
+            else if (type == "IEND")
+            {
+                break;
+            }
+            at += 12 + (int)length;
+        }
+        data.Position = 0;
+        using var unpack = new ZLibStream(data, CompressionMode.Decompress);
+        var scratch = new byte[64 * 1024];
+        long total = 0;
+        int n;
+        while ((n = unpack.Read(scratch)) > 0)
+        {
+            total += n;
+            if (total > limit)
+            {
+                return "the picture's data unpacks to more than its stated size (a compression bomb)";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Bytes the pixel data of a PNG of this header can unpack to: every row with its filter byte, twice over for interlacing.</summary>
+    private static long PngDataLimit(ReadOnlySpan<byte> ihdr)
+    {
+        long width = BinaryPrimitives.ReadUInt32BigEndian(ihdr);
+        long height = BinaryPrimitives.ReadUInt32BigEndian(ihdr[4..]);
+        int channels = ihdr[9] switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
+        long rowBytes = (width * channels * Math.Max((int)ihdr[8], 8) + 7) / 8;
+        return 2 * height * (rowBytes + 1) + 1024;
+    }
+
+    /// <summary>The decoder fills a cut JPEG with grey and calls it done; a whole one ends with its end marker.</summary>
+    private static string? JpegProblem(byte[] bytes) =>
+        bytes.Length >= 4 && bytes[^2] == 0xFF && bytes[^1] == 0xD9 ? null : "the picture is cut short";
 
     public byte[] EncodePng()
     {
