@@ -28,7 +28,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public void DownloadBytes(string url, TimeSpan timeout, long maxBytes, Action<byte[]> ok, Action<string> fail) =>
         Run(url, timeout, async ct =>
         {
-            HttpResponseMessage resp = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Get, url), HttpCompletionOption.ResponseHeadersRead, ct);
+            // Disposed however it ends: a body refused half way must not keep the connection (and the server) busy.
+            using HttpResponseMessage resp = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Get, url), HttpCompletionOption.ResponseHeadersRead, ct);
             if (!resp.IsSuccessStatusCode)
             {
                 throw new HttpRequestException($"HTTP {(int)resp.StatusCode}");

@@ -21,10 +21,11 @@ public static class PromoClip
     {
         try
         {
-            using FileStream file = File.OpenRead(path);
+            // Through the game's file system: a pipe or device in the cache folder is refused, not waited on.
+            using Stream file = Tidewhirl.Engine.Files.AtomicFile.FileSystem.OpenRead(path);
             return Problem(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Tidewhirl.Engine.Files.UnusableFileException)
         {
             return "the file cannot be read (" + e.Message + ")";
         }

@@ -89,19 +89,16 @@ public sealed class PromoPicture
         try
         {
             // The header first: a small file can claim a huge picture, and decoding would allocate it.
-            using (var header = new MemoryStream(bytes, writable: false))
+            (long width, long height)? size = format == "PNG" ? PngSize(bytes) : JpegSize(bytes);
+            if (size is not var (w, h))
             {
-                ImageInfo? info = ImageInfo.FromStream(header);
-                if (info is not ImageInfo i)
-                {
-                    reason = "not a picture the game can read";
-                    return null;
-                }
-                if (i.Width <= 0 || i.Height <= 0 || i.Width > MaxSide || i.Height > MaxSide || (long)i.Width * i.Height > MaxPixels)
-                {
-                    reason = $"the picture is {i.Width} × {i.Height}, beyond {MaxSide} a side or {MaxPixels} pixels";
-                    return null;
-                }
+                reason = "not a picture the game can read";
+                return null;
+            }
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || w * h > MaxPixels)
+            {
+                reason = $"the picture is {w} × {h}, beyond {MaxSide} a side or {MaxPixels} pixels";
+                return null;
             }
             string? broken = format == "PNG" ? PngProblem(bytes) : JpegProblem(bytes);
             if (broken is not null)
@@ -123,6 +120,18 @@ public sealed class PromoPicture
             reason = "the picture did not decode (" + e.Message + ")";
             return null;
         }
+    }
+
+    /// <summary>The size in the header chunk, which must come first.</summary>
+    private static (long, long)? PngSize(byte[] bytes) =>
+        bytes.Length >= 33 && bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8)
+            ? (BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20)))
+            : null;
+
+    private static (long, long)? JpegSize(byte[] bytes)
+    {
+        using var header = new MemoryStream(bytes, writable: false);
+        return ImageInfo.FromStream(header) is ImageInfo i ? (i.Width, i.Height) : null;
     }
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
