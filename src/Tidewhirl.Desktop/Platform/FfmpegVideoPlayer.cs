@@ -105,7 +105,13 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         try
         {
             using Process probe = Process.Start(info)!;
-            _probe = probe;
+            Volatile.Write(ref _probe, probe);
+            if (_stop.IsCancellationRequested)
+            {
+                // Dropped while starting: Dispose may have looked before the process was there.
+                Kill(probe);
+                return;
+            }
             Task<string> reading = probe.StandardOutput.ReadToEndAsync(_stop.Token);
             if (!probe.WaitForExit(ProbeLimit) || !reading.Wait(ProbeLimit))
             {
@@ -212,7 +218,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     public void Dispose()
     {
         _stop.Cancel();
-        Kill(_probe);
+        Kill(Volatile.Read(ref _probe));
         Kill(_decoder);
     }
 
