@@ -291,10 +291,16 @@ public partial class APIService
             }
             return picture;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException)
+        catch (UnusableFileException e)
         {
-            Log.Warning($"The cached picture of creative {entry.resourceId} cannot be read ({e.Message}); it is removed and fetched again.");
+            // Too large, or no regular file: nothing this game wrote there.
+            Log.Warning($"The cached picture of creative {entry.resourceId} cannot be used ({e.Message}); it is removed and fetched again.");
             Forget(AllImagePath, FormatUrl(entry.resourceUrl, false));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The cached picture of creative {entry.resourceId} cannot be read ({e.Message}).");
             return null;
         }
     }
