@@ -231,6 +231,29 @@ public class HostileCreativeTests
     }
 
     [Fact]
+    public async Task A_cached_picture_that_no_longer_decodes_fails_once_is_removed_and_fetched_whole_again()
+    {
+        using var files = new ServerFiles();
+        await using PromoHost server = await PromoHost.StartAsync(null, "--config", files.Config(10, ("ICON", 7, "icon-reefhop.png")));
+        string dataDir = Directory.CreateTempSubdirectory("tw-promo-torn").FullName;
+        Directory.CreateDirectory(Path.Combine(dataDir, "Images"));
+        File.WriteAllBytes(Path.Combine(dataDir, "Images", "icon-reefhop.png"), files.Sample("icon-reefhop.png")[..400]);
+        using (var game = new PromoGame(server.Api, dataDir))
+        {
+            Assert.True(game.FetchConfiguration());
+            int failed = 0;
+            game.InGame(() => APITool.RequestIcon(null, _ => Assert.Fail("shown"), () => failed++, 100, 100, 0, 0, 0, 1));
+            Assert.Equal(1, failed);
+            Assert.True(game.Logged("The cached picture of creative 7 cannot be used: the picture is cut short; it is removed"));
+            game.StepUntil(() => APIService.mImageResourcesList.Single().isVideoDown, "a whole copy");
+            GameObject? shown = null;
+            game.InGame(() => APITool.RequestIcon(null, go => shown = go, null, 100, 100, 0, 0, 0, 1));
+            Assert.Equal("7", shown?.GetComponent<SingleImageInfo>()?.curAppRes?.resourceId);
+        }
+        Directory.Delete(dataDir, true);
+    }
+
+    [Fact]
     public async Task Hostile_file_names_are_refused_and_nothing_is_written_outside_the_cache_folders()
     {
         string root = Directory.CreateTempSubdirectory("tw-promo-names").FullName;
