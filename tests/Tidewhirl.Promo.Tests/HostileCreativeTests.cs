@@ -77,6 +77,14 @@ public class HostileCreativeTests
         return jpeg;
     }
 
+    /// <summary>The JPEG with its one scan repeated: the decoder takes every one of them.</summary>
+    private static byte[] ManyScans(int scans)
+    {
+        int sos = Jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]);
+        byte[] scan = Jpeg[sos..^2];
+        return [.. Jpeg[..sos], .. Enumerable.Repeat(scan, scans).SelectMany(b => b), 0xFF, 0xD9];
+    }
+
     public static TheoryData<string, string, string> Pictures => new()
     {
         { "bomb.jpg", "jpeg 50000", "50000 × 50000" },
@@ -84,6 +92,7 @@ public class HostileCreativeTests
         { "zip.png", "png zip", "compression bomb" },
         { "cut.png", "png cut", "cut short" },
         { "cut.jpg", "jpeg cut", "cut short" },
+        { "scans.jpg", "jpeg scans", "more than 32 scans" },
         { "gif.png", "gif", "not a PNG or JPEG" },
         { "jpeg.png", "jpeg", "named as PNG but holds JPEG" },
         { "text.jpg", "text", "not a PNG or JPEG" },
@@ -98,6 +107,7 @@ public class HostileCreativeTests
         "png zip" => Png(64, 64, 16 * 1024 * 1024),
         "png cut" => files.Sample("banner-reefhop.png")[..5000],
         "jpeg cut" => Jpeg[..^8],
+        "jpeg scans" => ManyScans(PromoPicture.MaxJpegScans + 1),
         "gif" => Gif,
         "jpeg" => Jpeg,
         "text" => "<html>not found</html>"u8.ToArray(),
@@ -140,6 +150,7 @@ public class HostileCreativeTests
             Assert.Equal("", reason);
         }
         Assert.Equal(8, PromoPicture.Decode(Jpeg, "a.jpg", out _)!.Width);
+        Assert.NotNull(PromoPicture.Decode([.. ManyScans(3), .. "trailing bytes after the end"u8], "a.jpeg", out _));
         Assert.NotNull(PromoPicture.Decode(Png(64, 64, 64 * (64 * 4 + 1)), "a.png", out _));
     }
 

@@ -211,9 +211,63 @@ public sealed class PromoPicture
         return 2 * height * (rowBytes + 1) + 1024;
     }
 
-    /// <summary>The decoder fills a cut JPEG with grey and calls it done; a whole one ends with its end marker.</summary>
-    private static string? JpegProblem(byte[] bytes) =>
-        bytes.Length >= 4 && bytes[^2] == 0xFF && bytes[^1] == 0xD9 ? null : "the picture is cut short";
+    /// <summary>
+    /// A baseline JPEG has one to three scans, a progressive one about ten. The decoder walks every
+    /// block of the picture again for each scan (some 30 ms a scan at the largest size allowed), so a
+    /// file of many repeated scans holds the game for seconds: 170 scans in 8 MB took 5.4 s.
+    /// </summary>
+    public const int MaxJpegScans = 32;
+
+    /// <summary>
+    /// Walks the markers to the end marker. The decoder fills a cut JPEG with grey and calls it done,
+    /// and it takes any number of scans; a whole picture reaches its end marker within the bound.
+    /// </summary>
+    private static string? JpegProblem(byte[] bytes)
+    {
+        const string cut = "the picture is cut short";
+        int at = 2;
+        int scans = 0;
+        while (true)
+        {
+            if (at + 1 >= bytes.Length || bytes[at] != 0xFF)
+            {
+                return cut;
+            }
+            byte marker = bytes[at + 1];
+            at += 2;
+            if (marker == 0xFF)
+            {
+                at--;
+                continue;
+            }
+            if (marker == 0xD9)
+            {
+                return null;
+            }
+            if (marker is >= 0xD0 and <= 0xD7 or 0x01)
+            {
+                continue;
+            }
+            if (at + 1 >= bytes.Length)
+            {
+                return cut;
+            }
+            at += (bytes[at] << 8) | bytes[at + 1];
+            if (marker != 0xDA)
+            {
+                continue;
+            }
+            if (++scans > MaxJpegScans)
+            {
+                return $"the picture has more than {MaxJpegScans} scans";
+            }
+            // The coded data runs to the next marker that is neither a stuffed zero nor a restart.
+            while (at + 1 < bytes.Length && !(bytes[at] == 0xFF && bytes[at + 1] is not (0x00 or 0xFF or (>= 0xD0 and <= 0xD7))))
+            {
+                at++;
+            }
+        }
+    }
 
     public byte[] EncodePng()
     {
