@@ -28,14 +28,15 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public void DownloadBytes(string url, TimeSpan timeout, long maxBytes, Action<byte[]> ok, Action<string> fail) =>
         Run(url, timeout, async ct =>
         {
-            HttpResponseMessage resp = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Get, url), HttpCompletionOption.ResponseHeadersRead, ct);
+            // Disposed however it ends: a body refused half way must not keep the connection (and the server) busy.
+            using HttpResponseMessage resp = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Get, url), HttpCompletionOption.ResponseHeadersRead, ct);
             if (!resp.IsSuccessStatusCode)
             {
                 throw new HttpRequestException($"HTTP {(int)resp.StatusCode}");
             }
             if (resp.Content.Headers.ContentLength > maxBytes)
             {
-                throw new HttpRequestException($"the file is larger than {maxBytes} bytes");
+                throw new HttpRequestException($"{WebFailure.TooLarge} of {maxBytes} bytes");
             }
             // A server may send no length, or a wrong one: count while reading.
             await using Stream body = await resp.Content.ReadAsStreamAsync(ct);
@@ -46,7 +47,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             {
                 if (buffer.Length + n > maxBytes)
                 {
-                    throw new HttpRequestException($"the file is larger than {maxBytes} bytes");
+                    throw new HttpRequestException($"{WebFailure.TooLarge} of {maxBytes} bytes");
                 }
                 buffer.Write(chunk, 0, n);
             }
