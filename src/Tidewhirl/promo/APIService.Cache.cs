@@ -58,8 +58,8 @@ public partial class APIService
 
     public static void ReadLocalInfo()
     {
-        localDataInfo = ReadJson(ConfigInfoTextPath, PromoJson.Default.ADDataInfo);
-        mResourcesList = Usable(ReadJson(mResourcesInfoPath, PromoJson.Default.ListLocalResourcesData));
+        localDataInfo = ReadCache<ADDataInfo>(ConfigInfoTextPath, ConfigCheck.CachedConfiguration);
+        mResourcesList = Usable(ReadCache<List<LocalResourcesData>>(mResourcesInfoPath, ConfigCheck.CachedList));
         MarkLoaded(mResourcesList, FileNames(ADVideoPath, VideoEndings), "ReadLocalInfo resouceid exist ");
         DebugUtil.Log("ReadLocalInfo" + mResourcesList.Count);
         APIService service = GetInstance;
@@ -68,7 +68,7 @@ public partial class APIService
             // Before the image list is read: at start-up this pass finds no images, only videos.
             service.checkAndDownVideo();
         }
-        mImageResourcesList = Usable(ReadJson(mResourcesImageInfoPath, PromoJson.Default.ListLocalResourcesData));
+        mImageResourcesList = Usable(ReadCache<List<LocalResourcesData>>(mResourcesImageInfoPath, ConfigCheck.CachedList));
         MarkLoaded(mImageResourcesList, FileNames(AllImagePath, ImageEndings), "ReadLocalInfo img resouceid exist ");
     }
 
@@ -641,21 +641,42 @@ public partial class APIService
         return names;
     }
 
-    private static T? ReadJson<T>(string path, JsonTypeInfo<T> type) where T : class
+    /// <summary>
+    /// A cache file read back at start, checked as a configuration answer is: one that cannot be
+    /// read or does not pass is set aside (the last such copy is kept, as "NAME.bad") and the game
+    /// starts as if it were absent. The cache is the server's data, not the player's; the next
+    /// configuration writes it anew.
+    /// </summary>
+    private static T? ReadCache<T>(string path, ConfigCheck.Reader<T> check) where T : class
     {
         if (!File.Exists(path))
         {
             return null;
         }
+        string problem;
         try
         {
-            return JsonSerializer.Deserialize(AtomicFile.ReadAllText(path), type);
+            T? value = check(AtomicFile.ReadAllText(path, ConfigCheck.MaxCacheFileBytes), out problem);
+            if (value is not null)
+            {
+                return value;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException)
         {
-            Log.Warning($"The promotion cache file \"{Path.GetFileName(path)}\" cannot be read ({e.Message}); it is treated as absent.");
-            return null;
+            problem = e.Message;
         }
+        string name = Path.GetFileName(path);
+        try
+        {
+            AtomicFile.FileSystem.Replace(path, path + ".bad");
+            Log.Warning($"The promotion cache file \"{name}\" is refused ({problem}); it is set aside as \"{name}.bad\" and treated as absent.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The promotion cache file \"{name}\" is refused ({problem}) and cannot be set aside ({e.Message}); it is treated as absent.");
+        }
+        return null;
     }
 
     private static void WriteJson<T>(string path, T value, JsonTypeInfo<T> type)
