@@ -4,7 +4,7 @@ namespace Tidewhirl.Engine.Web;
 public static class WebFailure
 {
     /// <summary>The body ran past the caller's bound: asking again would fetch the same bytes again.</summary>
-    public const string TooLarge = "the file is larger than the bound";
+    public const string TooLarge = "the answer is larger than the bound";
 
     public static bool IsTooLarge(string reason) => reason.StartsWith(TooLarge, StringComparison.Ordinal);
 }
