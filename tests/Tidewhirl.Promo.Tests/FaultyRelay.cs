@@ -18,6 +18,10 @@ public enum Fault
     CutBody,
     /// <summary>Sends half the body with no length, so only the content shows it is cut.</summary>
     CutBodyNoLength,
+    /// <summary>Answers 200 with no length and a body that never ends, until the game hangs up.</summary>
+    Endless,
+    /// <summary>Passes the server's answer on with its body changed (see <see cref="FaultyRelay.Rewrite"/>).</summary>
+    Rewrite,
 }
 
 /// <summary>
@@ -31,6 +35,7 @@ public sealed class FaultyRelay : IAsyncDisposable
     private readonly Task _accepting;
     private volatile Fault _mode;
     private volatile Func<string, bool> _applies = _ => true;
+    private volatile Func<string, string> _rewrite = body => body;
     private int _spoiled;
 
     public FaultyRelay(Uri upstream)
@@ -52,6 +57,13 @@ public sealed class FaultyRelay : IAsyncDisposable
     {
         _applies = line => fragment is null || line.Contains(fragment, StringComparison.Ordinal);
         _mode = mode;
+    }
+
+    /// <summary>From now on changes the bodies of the answers to the requests whose request line contains <paramref name="fragment"/>.</summary>
+    public void Rewrite(string fragment, Func<string, string> body)
+    {
+        _rewrite = body;
+        Spoil(Fault.Rewrite, fragment);
     }
 
     private async Task AcceptAsync()
@@ -113,6 +125,15 @@ public sealed class FaultyRelay : IAsyncDisposable
         {
             await Task.Delay(Timeout.Infinite, stop);
         }
+        if (fault == Fault.Endless)
+        {
+            await game.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nConnection: close\r\n\r\n"u8.ToArray(), stop);
+            byte[] more = new byte[64 * 1024];
+            while (true)
+            {
+                await game.WriteAsync(more, stop);
+            }
+        }
         if (fault == Fault.Status500)
         {
             const string body = "{\"code\":0,\"msg\":\"ok\"}";
@@ -150,6 +171,13 @@ public sealed class FaultyRelay : IAsyncDisposable
             case Fault.CutBody:
                 await game.WriteAsync(answerHead, stop);
                 await game.WriteAsync(answerBody.AsMemory(0, answerBody.Length / 2), stop);
+                break;
+            case Fault.Rewrite:
+                byte[] changed = Encoding.UTF8.GetBytes(_rewrite(Encoding.UTF8.GetString(answerBody)));
+                string changedHead = string.Join("\r\n", Encoding.ASCII.GetString(answerHead).Split("\r\n")
+                    .Select(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase) ? "Content-Length: " + changed.Length : l));
+                await game.WriteAsync(Encoding.ASCII.GetBytes(changedHead), stop);
+                await game.WriteAsync(changed, stop);
                 break;
             case Fault.CutBodyNoLength:
                 string kept = string.Join("\r\n", Encoding.ASCII.GetString(answerHead).Split("\r\n")

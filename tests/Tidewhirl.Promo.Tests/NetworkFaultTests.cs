@@ -101,6 +101,19 @@ public class NetworkFaultTests
         Directory.Delete(dataDir, true);
     }
 
+    [Fact]
+    public async Task An_answer_that_never_ends_is_refused_as_it_comes_not_at_the_time_out()
+    {
+        await using PromoHost server = await PromoHost.StartAsync();
+        await using var relay = new FaultyRelay(server.Base);
+        relay.Spoil(Fault.Endless, "config/ad");
+        using var game = new PromoGame(relay.Api);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(game.FetchConfiguration());
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(APIService.timeOut / 2), $"refused after {watch.Elapsed}");
+        Assert.True(game.Logged($"{WebFailure.TooLarge} of {HttpWebClient.MaxTextAnswerBytes} bytes"), string.Join("\n", game.Log.Lines.Select(l => l.Message)));
+    }
+
     private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);

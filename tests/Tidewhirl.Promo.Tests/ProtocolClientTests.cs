@@ -34,12 +34,17 @@ public class ProtocolClientTests
         string serverFiles = Directory.CreateTempSubdirectory("promo-cfg").FullName;
         string dataDir = Directory.CreateTempSubdirectory("tw-promo-runs").FullName;
         string installId;
+        // A fresh install knows no country. Read where no answer can come: a game's mediation asks for
+        // the configuration while the scene is built, so on a slow start the answer is in by frame one.
+        using (var offline = new PromoGame(null, useServer: false))
+        {
+            Assert.Equal("OTHER", offline.Read(APIService.getContryServer));
+        }
         await using (PromoHost server = await PromoHost.StartAsync(null, "--config", ConfigWithCountry(serverFiles, "DE")))
         {
             using (var game = new PromoGame(server.Api, dataDir))
             {
                 installId = game.Device.DeviceId;
-                Assert.Equal("OTHER", game.Read(APIService.getContryServer));
                 Assert.True(game.FetchConfiguration());
                 ADDataInfo live = game.Read(() => APIService.mDataInfo)!;
                 Assert.Equal(4, live.data!.adConfig.Length);

@@ -23,6 +23,9 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     // Frames decoded ahead of playback; the pipe holds ffmpeg back beyond this.
     private const int FramesAhead = 6;
 
+    // Reading a clip's header takes ffprobe a fraction of a second; longer, and the file is not one to play.
+    private static readonly TimeSpan ProbeLimit = TimeSpan.FromSeconds(10);
+
     private readonly BlockingCollection<byte[]> _frames = new(FramesAhead);
     private readonly ConcurrentQueue<string> _errors = new();
     private readonly CancellationTokenSource _stop = new();
@@ -36,6 +39,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     private double _position;
     private long _taken;
     private Process? _decoder;
+    private Process? _probe;
 
     public bool IsPrepared => _prepared;
     public long FrameCount { get; private set; }
@@ -101,8 +105,25 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         try
         {
             using Process probe = Process.Start(info)!;
-            string output = probe.StandardOutput.ReadToEnd();
-            probe.WaitForExit();
+            Volatile.Write(ref _probe, probe);
+            if (_stop.IsCancellationRequested)
+            {
+                // Dropped while starting: Dispose may have looked before the process was there.
+                Kill(probe);
+                return;
+            }
+            Task<string> reading = probe.StandardOutput.ReadToEndAsync(_stop.Token);
+            if (!probe.WaitForExit(ProbeLimit) || !reading.Wait(ProbeLimit))
+            {
+                Kill(probe);
+                _errors.Enqueue("the video took too long to read; it is not played");
+                return;
+            }
+            if (_stop.IsCancellationRequested)
+            {
+                return;
+            }
+            string output = reading.Result;
             var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
             int w = Int(values, "width"), h = Int(values, "height");
@@ -121,7 +142,7 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
         {
             _errors.Enqueue("ffmpeg is not installed; house videos cannot play");
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or AggregateException)
         {
             _errors.Enqueue("ffprobe failed: " + e.Message);
         }
@@ -197,11 +218,17 @@ public sealed class FfmpegVideoPlayer : IVideoPlayer
     public void Dispose()
     {
         _stop.Cancel();
+        Kill(Volatile.Read(ref _probe));
+        Kill(_decoder);
+    }
+
+    private static void Kill(Process? process)
+    {
         try
         {
-            if (_decoder is { HasExited: false } running)
+            if (process is { HasExited: false })
             {
-                running.Kill();
+                process.Kill();
             }
         }
         catch (Exception e) when (e is InvalidOperationException or Win32Exception)

@@ -60,6 +60,9 @@ public partial class ADSController : Component
     private bool _tickStarted;
     private bool _weightTableSorted;
 
+    // The adapters this controller has started.
+    private readonly HashSet<Ads> _started = new();
+
     /// <summary>Configuration source, adapters and partner SDKs of this game.</summary>
     public AdSetup Setup { get; set; } = new();
 
@@ -159,12 +162,16 @@ public partial class ADSController : Component
         ApiKit.setTransformOnSceneChange(bannerTrans, interTrans, videoTrans);
     }
 
-    /// <summary>The adapter of a platform name in the table, or null.</summary>
+    /// <summary>
+    /// The adapter of a platform name in the table, or null. A network that a later configuration
+    /// put into the table was never started (only the first initialisation starts networks): its
+    /// SDK cannot serve a request, so it counts as absent until a run starts it.
+    /// </summary>
     public Ads? getUseSdkByName(string type)
     {
         foreach (Ads? ads in Platform)
         {
-            if (ads is not null && ads.getPlatform() == type)
+            if (ads is not null && ads.getPlatform() == type && _started.Contains(ads))
             {
                 return ads;
             }
@@ -176,7 +183,11 @@ public partial class ADSController : Component
     {
         foreach (Ads? ads in Platform)
         {
-            ads?.Enable();
+            if (ads is not null)
+            {
+                _started.Add(ads);
+                ads.Enable();
+            }
         }
     }
 

@@ -58,8 +58,8 @@ public partial class APIService
 
     public static void ReadLocalInfo()
     {
-        localDataInfo = ReadJson(ConfigInfoTextPath, PromoJson.Default.ADDataInfo);
-        mResourcesList = Usable(ReadJson(mResourcesInfoPath, PromoJson.Default.ListLocalResourcesData));
+        localDataInfo = ReadCache<ADDataInfo>(ConfigInfoTextPath, ConfigCheck.CachedConfiguration);
+        mResourcesList = Usable(ReadCache<List<LocalResourcesData>>(mResourcesInfoPath, ConfigCheck.CachedList));
         MarkLoaded(mResourcesList, FileNames(ADVideoPath, VideoEndings), "ReadLocalInfo resouceid exist ");
         DebugUtil.Log("ReadLocalInfo" + mResourcesList.Count);
         APIService service = GetInstance;
@@ -68,7 +68,7 @@ public partial class APIService
             // Before the image list is read: at start-up this pass finds no images, only videos.
             service.checkAndDownVideo();
         }
-        mImageResourcesList = Usable(ReadJson(mResourcesImageInfoPath, PromoJson.Default.ListLocalResourcesData));
+        mImageResourcesList = Usable(ReadCache<List<LocalResourcesData>>(mResourcesImageInfoPath, ConfigCheck.CachedList));
         MarkLoaded(mImageResourcesList, FileNames(AllImagePath, ImageEndings), "ReadLocalInfo img resouceid exist ");
     }
 
@@ -102,15 +102,16 @@ public partial class APIService
     {
         ADData[] kinds = info.data?.adConfig ?? [];
         HashSet<string> videos = FileNames(ADVideoPath, VideoEndings);
+        var keptVideos = new HashSet<string>(StringComparer.Ordinal);
         foreach (ADData kind in kinds.Where(k => k.adType == APITool.AdTypeVideo))
         {
-            Merge(mResourcesList, kind, videos, takeType: false);
+            Merge(mResourcesList, kind, videos, takeType: false, keptVideos);
         }
         WriteJson(mResourcesInfoPath, mResourcesList, PromoJson.Default.ListLocalResourcesData);
         HashSet<string> images = FileNames(AllImagePath, ImageEndings);
         foreach (ADData kind in kinds.Where(k => k.adType != APITool.AdTypeVideo))
         {
-            Merge(mImageResourcesList, kind, images, takeType: true);
+            Merge(mImageResourcesList, kind, images, takeType: true, null);
         }
         WriteJson(mResourcesImageInfoPath, mImageResourcesList, PromoJson.Default.ListLocalResourcesData);
         if (!isEnterdownVideo)
@@ -119,7 +120,8 @@ public partial class APIService
         }
     }
 
-    private static void Merge(List<LocalResourcesData> list, ADData kind, HashSet<string> present, bool takeType)
+    /// <summary>Merges one kind's creatives; with <paramref name="kept"/>, only as many as the cache keeps of that kind (the rest refused).</summary>
+    private void Merge(List<LocalResourcesData> list, ADData kind, HashSet<string> present, bool takeType, HashSet<string>? kept)
     {
         foreach (SourceConfig creative in kind.resourcesConfig ?? [])
         {
@@ -128,6 +130,15 @@ public partial class APIService
                 continue;
             }
             string id = creative.id.ToString(CultureInfo.InvariantCulture);
+            if (kept is not null && !kept.Contains(id))
+            {
+                if (kept.Count >= MaxKeptVideos)
+                {
+                    Log.Warning($"Creative {id} is refused: the cache keeps the first {MaxKeptVideos} videos of a configuration.");
+                    continue;
+                }
+                kept.Add(id);
+            }
             LocalResourcesData? entry = list.Find(e => e.resourceId == id);
             if (entry is null)
             {
@@ -183,7 +194,7 @@ public partial class APIService
     public void OpenImage(string adType, bool bottom, Transform? canvas, Action<GameObject?>? loadedSuccCall, Action? loadedFailCall, Action? closeActionCall,
         float width, float height, float positionX, float positionY, float positionZ, float scale)
     {
-        Selection s = Select(mImageResourcesList.Where(e => e.type == adType));
+        Selection s = Select(mImageResourcesList.Where(e => e.type == adType && (loadedSuccCall is not null || !_refusedCreatives.Contains(e.resourceId))));
         DebugUtil.Log($"OpenImage 请求 {adType} {s.newCount} {s.newListexist.Count} {s.oldListexist.Count} {s.newListwait.Count} {s.oldListwait.Count}");
         var request = new ImageRequest(adType, bottom, canvas, loadedSuccCall, loadedFailCall, closeActionCall, width, height, positionX, positionY, positionZ, scale);
         if (loadedSuccCall is not null)
@@ -275,11 +286,19 @@ public partial class APIService
             PromoPicture? picture = PromoPicture.Decode(AtomicFile.ReadAllBytes(path, PromoPicture.MaxFileBytes), out string reason);
             if (picture is null)
             {
-                Log.Warning($"The cached picture of creative {entry.resourceId} cannot be used: {reason}.");
+                Log.Warning($"The cached picture of creative {entry.resourceId} cannot be used: {reason}; it is removed and fetched again.");
+                Forget(AllImagePath, FormatUrl(entry.resourceUrl, false));
             }
             return picture;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException)
+        catch (UnusableFileException e)
+        {
+            // Too large, or no regular file: nothing this game wrote there.
+            Log.Warning($"The cached picture of creative {entry.resourceId} cannot be used ({e.Message}); it is removed and fetched again.");
+            Forget(AllImagePath, FormatUrl(entry.resourceUrl, false));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The cached picture of creative {entry.resourceId} cannot be read ({e.Message}).");
             return null;
@@ -308,23 +327,30 @@ public partial class APIService
     {
         string id = entry.resourceId;
         string url = entry.resourceUrl;
-        if (!IsDownloadable(url, id))
+        if (_refusedCreatives.Contains(id) || !IsDownloadable(url, id))
         {
             request.loadedFailCall?.Invoke();
             return;
         }
+        string name = FormatUrl(url, false);
         Platform.Web.DownloadBytes(url, ImageTimeout, PromoPicture.MaxFileBytes, bytes =>
         {
-            PromoPicture? picture = PromoPicture.Decode(bytes, out string reason);
+            PromoPicture? picture = PromoPicture.Decode(bytes, name, out string reason);
             if (picture is null)
             {
-                Log.Warning($"Creative {id} is refused: {reason}.");
+                Refuse(id, reason);
+                request.loadedFailCall?.Invoke();
+                return;
+            }
+            byte[] png = picture.EncodePng();
+            if (!MakeRoom(AllImagePath, name, png.Length, id))
+            {
                 request.loadedFailCall?.Invoke();
                 return;
             }
             try
             {
-                AtomicFile.WriteAllBytes(AllImagePath + "/" + FormatUrl(url, false), picture.EncodePng());
+                AtomicFile.WriteAllBytes(AllImagePath + "/" + name, png);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -348,6 +374,7 @@ public partial class APIService
         }, error =>
         {
             DebugUtil.LogError(error + " " + PromoAddress.ForLog(url));
+            NotDownloaded(id, error);
             request.loadedFailCall?.Invoke();
         });
     }
@@ -355,7 +382,7 @@ public partial class APIService
     /// <summary>A show request when <paramref name="loadedSuccCall"/> is set; a prefetch pass otherwise.</summary>
     public void PlayAdVideo(Transform? canvas, Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall, Action? loadedFailCall)
     {
-        Selection s = Select(mResourcesList);
+        Selection s = Select(mResourcesList.Where(e => loadedSuccCall is not null || !_refusedCreatives.Contains(e.resourceId)));
         DebugUtil.Log($"PlayAdVideo 请求 {s.newCount} {s.newListexist.Count} {s.oldListexist.Count} {s.newListwait.Count} {s.oldListwait.Count}");
         if (loadedSuccCall is not null)
         {
@@ -363,7 +390,7 @@ public partial class APIService
             if (s.newListexist.Count > 0 || s.oldListexist.Count > 0)
             {
                 string id = s.newListexist.Count > 0 ? Pick(s.newListexist) : Pick(s.oldListexist);
-                toLoadVideo(VideoEntry(id)!, canvas, loadedSuccCall, showSuccCall, bonusSuccCall);
+                toLoadVideo(VideoEntry(id)!, canvas, loadedSuccCall, showSuccCall, bonusSuccCall, loadedFailCall);
             }
             else if (s.newListwait.Count > 0 || s.oldListwait.Count > 0)
             {
@@ -430,6 +457,12 @@ public partial class APIService
 
     public void toDownVideo(LocalResourcesData curRes, Action? loadedSuccCall, Action? loadedFailCall)
     {
+        if (_refusedCreatives.Contains(curRes.resourceId))
+        {
+            DebugUtil.Log("toDownVideo refused in this run " + curRes.resourceId);
+            loadedFailCall?.Invoke();
+            return;
+        }
         if (downloadingId.Count > 0)
         {
             DebugUtil.Log("toDownVideo 下载任务=" + downloadingId.Count);
@@ -469,17 +502,23 @@ public partial class APIService
             loadedFailCall?.Invoke();
         }
 
+        string name = FormatUrl(url, false);
         Platform.Web.DownloadBytes(url, VideoTimeout, MaxVideoBytes, bytes =>
         {
-            if (!LooksLikeMp4(bytes))
+            if (PromoClip.Problem(new MemoryStream(bytes, writable: false)) is string problem)
             {
-                Log.Warning($"Creative {resourceId} is refused: the download is not an MP4 file.");
-                Failed("not an MP4 file");
+                Refuse(resourceId, problem);
+                Failed(problem);
+                return;
+            }
+            if (!MakeRoom(ADVideoPath, name, bytes.Length, resourceId))
+            {
+                Failed("no room in the cache");
                 return;
             }
             try
             {
-                AtomicFile.WriteAllBytes(ADVideoPath + "/" + FormatUrl(url, false), bytes);
+                AtomicFile.WriteAllBytes(ADVideoPath + "/" + name, bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -494,12 +533,12 @@ public partial class APIService
             downloadingId.Remove(resourceId);
             EventUtil.Emit(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, APITool.Platform);
             DebugUtil.Log("DownloadAdVideosucc   " + url);
-        }, Failed);
+        }, error =>
+        {
+            NotDownloaded(resourceId, error);
+            Failed(error);
+        });
     }
-
-    /// <summary>An MP4 file starts with its "ftyp" box; the player is only ever handed such files.</summary>
-    private static bool LooksLikeMp4(byte[] bytes) =>
-        bytes.Length >= 12 && bytes[4] == (byte)'f' && bytes[5] == (byte)'t' && bytes[6] == (byte)'y' && bytes[7] == (byte)'p';
 
     /// <summary>Every controller tick: start the next video download once the downloader has been idle for 6 s.</summary>
     public void AdsSecUpdate(long curtime)
@@ -545,10 +584,13 @@ public partial class APIService
     {
         string name = FormatUrl(url ?? "", false);
         string? problem = name.Length == 0 ? "no file name"
-            : name.Length > MaxFileNameLength ? "a file name over " + MaxFileNameLength + " characters"
+            : System.Text.Encoding.UTF8.GetByteCount(name) > MaxFileNameLength ? "a file name over " + MaxFileNameLength + " bytes"
             : name.Any(char.IsControl) ? "control characters in the file name"
             : name.Contains('\\') ? "a separator in the file name"
             : name.Contains("..", StringComparison.Ordinal) || name == "." ? "\"..\" in the file name"
+            : name.IndexOfAny(NotInFileNames) >= 0 ? "a character some systems do not allow in a file name"
+            : name[^1] is '.' or ' ' || name[0] == ' ' ? "a file name that starts or ends with a blank or ends with a dot"
+            : IsReservedName(name) ? "a file name the system reserves for a device"
             : null;
         if (problem is null)
         {
@@ -599,21 +641,42 @@ public partial class APIService
         return names;
     }
 
-    private static T? ReadJson<T>(string path, JsonTypeInfo<T> type) where T : class
+    /// <summary>
+    /// A cache file read back at start, checked as a configuration answer is: one that cannot be
+    /// read or does not pass is set aside (the last such copy is kept, as "NAME.bad") and the game
+    /// starts as if it were absent. The cache is the server's data, not the player's; the next
+    /// configuration writes it anew.
+    /// </summary>
+    private static T? ReadCache<T>(string path, ConfigCheck.Reader<T> check) where T : class
     {
         if (!File.Exists(path))
         {
             return null;
         }
+        string problem;
         try
         {
-            return JsonSerializer.Deserialize(AtomicFile.ReadAllText(path), type);
+            T? value = check(AtomicFile.ReadAllText(path, ConfigCheck.MaxCacheFileBytes), out problem);
+            if (value is not null)
+            {
+                return value;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException)
         {
-            Log.Warning($"The promotion cache file \"{Path.GetFileName(path)}\" cannot be read ({e.Message}); it is treated as absent.");
-            return null;
+            problem = e.Message;
         }
+        string name = Path.GetFileName(path);
+        try
+        {
+            AtomicFile.FileSystem.Replace(path, path + ".bad");
+            Log.Warning($"The promotion cache file \"{name}\" is refused ({problem}); it is set aside as \"{name}.bad\" and treated as absent.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The promotion cache file \"{name}\" is refused ({problem}) and cannot be set aside ({e.Message}); it is treated as absent.");
+        }
+        return null;
     }
 
     private static void WriteJson<T>(string path, T value, JsonTypeInfo<T> type)

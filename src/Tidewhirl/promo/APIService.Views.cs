@@ -74,14 +74,27 @@ public partial class APIService
         info.InitInfo(adType, entry, root, request.loadedSuccCall, request.closeActionCall);
     }
 
-    /// <summary>Prepares the video view of a creative, inactive, in place of any earlier one.</summary>
-    private void toLoadVideo(LocalResourcesData entry, Transform? canvas, Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall)
+    /// <summary>
+    /// Prepares the video view of a creative, inactive, in place of any earlier one. A cached file that
+    /// is no longer a house video (changed on the disk, or kept by an older version) is removed and the
+    /// request fails, so the mediation asks the next network instead of showing a clip that cannot play.
+    /// </summary>
+    private void toLoadVideo(LocalResourcesData entry, Transform? canvas, Action? loadedSuccCall, Action? showSuccCall, Action? bonusSuccCall, Action? loadedFailCall)
     {
+        string name = FormatUrl(entry.resourceUrl, false);
+        if (PromoClip.Problem(ADVideoPath + "/" + name) is string problem)
+        {
+            Log.Warning($"The cached video of creative {entry.resourceId} cannot be used: {problem}; it is removed and fetched again.");
+            Forget(ADVideoPath, name);
+            loadedFailCall?.Invoke();
+            return;
+        }
         Template? template = Platform.Resources.LoadTemplate(PromoTemplates.ADImage);
         Transform? parent = canvas ?? Scene.FindComponent<CanvasTrans>()?.Transform;
         if (template is null || parent is null)
         {
             Log.Warning(template is null ? "The house-video template is missing." : "No canvas for a house video.");
+            loadedFailCall?.Invoke();
             return;
         }
         GameObject view = Scene.Instantiate(template, parent);

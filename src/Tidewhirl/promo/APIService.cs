@@ -269,19 +269,27 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
 
     private static void Answer(string url, string body, Action<ADDataInfo>? success, Action? failure, bool isConfiguration)
     {
-        ADDataInfo? info = null;
-        try
+        ADDataInfo? info;
+        if (isConfiguration)
         {
-            info = JsonSerializer.Deserialize(body, ProtocolJson.Default.ADDataInfo);
+            // Checked whole before anything is taken: a refused configuration leaves the one the game has.
+            info = ConfigCheck.Answer(body, out string problem);
+            if (info is null)
+            {
+                Log.Warning("The promotion server's configuration is refused: " + problem + "; the game keeps the configuration it had.");
+                failure?.Invoke();
+                return;
+            }
         }
-        catch (JsonException)
+        else
         {
-        }
-        if (info is null || (isConfiguration && info.code == 0 && info.data is null))
-        {
-            Log.Warning("The promotion server's answer is not the expected record: " + PromoAddress.ForLog(url));
-            failure?.Invoke();
-            return;
+            info = ReadReportAnswer(body);
+            if (info is null)
+            {
+                Log.Warning("The promotion server's answer is not the expected record: " + PromoAddress.ForLog(url));
+                failure?.Invoke();
+                return;
+            }
         }
         if (info.code != 0)
         {
@@ -293,5 +301,18 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
             return;
         }
         success?.Invoke(info);
+    }
+
+    /// <summary>A report's answer: only its code is read.</summary>
+    private static ADDataInfo? ReadReportAnswer(string body)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(body, ProtocolJson.Default.ADDataInfo);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 }

@@ -69,4 +69,45 @@ public class FfmpegVideoPlayerTests
         Assert.Single(errors);
         File.Delete(junk);
     }
+
+    /// <summary>Processes whose command line names the path (Linux).</summary>
+    private static int ProcessesNaming(string path) =>
+        Directory.GetDirectories("/proc").Count(d =>
+        {
+            try
+            {
+                return File.ReadAllText(Path.Combine(d, "cmdline")).Contains(path, StringComparison.Ordinal);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        });
+
+    [Fact]
+    public void A_player_dropped_while_its_file_never_opens_leaves_no_tool_running()
+    {
+        Assert.True(HasFfmpeg(), "ffmpeg and ffprobe must be installed");
+        string dir = Directory.CreateTempSubdirectory("tw-video-pipe").FullName;
+        string pipe = Path.Combine(dir, "clip.mp4");
+        NonRegularFiles.MakeFifo(pipe);
+        var player = new FfmpegVideoPlayer();
+        player.Prepare(pipe);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (ProcessesNaming(pipe) == 0 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.Equal(1, ProcessesNaming(pipe));
+        // Well before the player's own limit on reading a header would end it.
+        player.Dispose();
+        watch.Restart();
+        while (ProcessesNaming(pipe) > 0 && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(10);
+        }
+        Assert.Equal(0, ProcessesNaming(pipe));
+        Assert.False(player.IsPrepared);
+        Directory.Delete(dir, true);
+    }
 }
