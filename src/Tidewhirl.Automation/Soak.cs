@@ -26,6 +26,9 @@ public sealed record SoakResult(
     int MostPressesHome,
     IReadOnlyDictionary<string, int> Clicks)
 {
+    /// <summary>What the ads did, when the game had its mediation running.</summary>
+    public AdFigures? Ads { get; init; }
+
     public long MemoryGrowthBytes => MemoryEndBytes - MemoryStartBytes;
 
     /// <summary>Growth from the first sample after <see cref="Soak.SettledSeconds"/> (caches filled) to the end; what a leak shows in.</summary>
@@ -40,8 +43,9 @@ public sealed record SoakResult(
 /// covered, drags of the scroll views, the back key. It never presses the exit dialog's exit.
 /// All the way it checks that no exception reaches the frame loop, that after every save the
 /// three files parse and the saved one holds what memory holds, and, every so often, that the
-/// menu can be reached from wherever the game is within a bounded number of presses. Stepped
-/// before each frame, like the autopilot; everything random comes from the one seed.
+/// menu can be reached from wherever the game is within a bounded number of presses; and, with
+/// the ads (<see cref="AdWatch"/>), what the videos pay and that every ad gives the game back.
+/// Stepped before each frame, like the autopilot; everything random comes from the one seed.
 /// </summary>
 public sealed class Soak
 {
@@ -82,6 +86,8 @@ public sealed class Soak
     private readonly Queue<(int Wait, Action Act)> _steps = new();
     private readonly List<Button> _buttons = new();
     private readonly SaveWatch _saves;
+    private readonly AdWatch _ads;
+    private readonly ManualClock? _clock;
 
     private int _wait;
     private double _nextDecision;
@@ -105,7 +111,7 @@ public sealed class Soak
     private long _memoryLast;
     private long _memorySettled = -1;
 
-    private Soak(GameHost host, int seed, TextWriter log)
+    private Soak(GameHost host, int seed, TextWriter log, ManualClock? clock)
     {
         _host = host;
         _scene = host.Scene;
@@ -113,18 +119,23 @@ public sealed class Soak
         _seed = seed;
         _random = new SeededRandom(seed);
         _log = log;
+        _clock = clock;
         _saves = new SaveWatch(this);
+        // Its own stream from the same seed, so the ads' choices do not shift the rest of the play.
+        _ads = new AdWatch(_scene, new SeededRandom(unchecked(seed * 31 + 17)), Fail, IsPressable);
     }
 
     private double Now => _scene.Time.UnscaledTime;
 
     /// <summary>
     /// Plays the game on the host for the seconds of game time (60 Hz frames) and reports. The
-    /// host must have been built with its own scripted input (no window input).
+    /// host must have been built with its own scripted input (no window input). A clock given is
+    /// the host's wall clock and is moved on with every frame: the mediation's seconds (its
+    /// time-outs, the spacing of its ads) then pass with the game's, however fast the host steps.
     /// </summary>
-    public static SoakResult Run(GameHost host, int seed, double seconds, TextWriter log)
+    public static SoakResult Run(GameHost host, int seed, double seconds, TextWriter log, ManualClock? clock = null)
     {
-        var soak = new Soak(host, seed, log);
+        var soak = new Soak(host, seed, log, clock);
         return soak.RunFor(seconds);
     }
 
@@ -157,6 +168,7 @@ public sealed class Soak
                 {
                     Fail($"the frame loop threw {e.GetType().Name}: {e.Message} {FirstFrame(e)}");
                 }
+                _clock?.Advance(FixedStepLoop.Step);
                 AfterFrame();
                 double played = (f + 1) / 60.0;
                 if (played >= nextStatus)
@@ -169,6 +181,7 @@ public sealed class Soak
         }
         finally
         {
+            _ads.Detach();
             AtomicFile.FileSystem = oldDisk;
             _scene.ExceptionObserver = oldObserver;
         }
@@ -178,9 +191,17 @@ public sealed class Soak
         {
             _memoryStart = end;
         }
+        AdFigures? ads = ADS.ADSController.instance is { isInited: true } ? _ads.Figures() : null;
         var result = new SoakResult(_seed, (_host.Loop.Frames - start) / 60.0, _host.Loop.Frames - start, _presses, _runs, _saves.Count,
             _failures.ToList(), _memoryStart, end, _memoryPeak, _memorySettled < 0 ? _memoryStart : _memorySettled, _waysHome, _mostPressesHome,
-            new SortedDictionary<string, int>(_clicks, StringComparer.Ordinal));
+            new SortedDictionary<string, int>(_clicks, StringComparer.Ordinal))
+        {
+            Ads = ads,
+        };
+        if (ads is not null)
+        {
+            _log.WriteLine("soak: ads: " + ads.Summary());
+        }
         _log.WriteLine(FormattableString.Invariant(
             $"soak: done, seed {_seed}: {result.Frames} frames, {_presses} presses, {_runs} runs, {_saves.Count} saves, {_waysHome} ways home (at most {_mostPressesHome} presses), ") +
             FormattableString.Invariant(
@@ -243,6 +264,11 @@ public sealed class Soak
             _wait = wait;
             return;
         }
+        if (_ads.DueClose(Now) is Button close)
+        {
+            Click(close);
+            return;
+        }
         if (!double.IsNaN(_homeSince))
         {
             WayHome(gm);
@@ -266,7 +292,7 @@ public sealed class Soak
             }
             return;
         }
-        if (Now < _nextDecision)
+        if (Now < _nextDecision || _ads.HoldsPresses(Now))
         {
             return;
         }
@@ -282,6 +308,11 @@ public sealed class Soak
 
     private void AfterFrame()
     {
+        _ads.AfterFrame(Now);
+        if (_ads.WaitsOnRealTime)
+        {
+            Thread.Sleep(1);
+        }
         if (_scene.Input.PointerDown)
         {
             _presses++;
@@ -366,6 +397,7 @@ public sealed class Soak
     private bool ClickRandomButton()
     {
         List<Button> shown = PressableButtons();
+        shown.RemoveAll(b => !_ads.MayClick(b));
         if (shown.Count == 0)
         {
             return false;
@@ -388,9 +420,10 @@ public sealed class Soak
         return false;
     }
 
-    // Runs are what the game is about; ways back keep the soak from lingering in one panel.
-    private static int Weight(Button b) =>
-        b.GameObject.Name == "Star_Button" ? 6 : HomeWords.Any(w => b.GameObject.Name.Contains(w, StringComparison.Ordinal)) ? 2 : 1;
+    // Runs are what the game is about; ways back keep the soak from lingering in one panel; the
+    // video buttons are the ads' part.
+    private int Weight(Button b) =>
+        _ads.Weight(b) ?? (b.GameObject.Name == "Star_Button" ? 6 : HomeWords.Any(w => b.GameObject.Name.Contains(w, StringComparison.Ordinal)) ? 2 : 1);
 
     private void Click(Button b)
     {

@@ -19,6 +19,9 @@ internal sealed class Session : IDisposable
     private readonly WindowHost? _window;
     private readonly StopSignal _stop;
 
+    // The soak's wall clock: it starts now and moves on with the frames (see Soak.Run).
+    private readonly ManualClock? _soakClock;
+
     public Session(Options options, string dataDir, string? scriptText, long start, WindowHost? window, StopSignal stop)
     {
         _options = options;
@@ -29,10 +32,12 @@ internal sealed class Session : IDisposable
         _device = window?.Device ?? new RecordingDevice();
         // Scripts and the autopilot own the pointer; otherwise the player does.
         bool scripted = scriptText is not null || options.Autopilot;
+        _soakClock = options.Soak ? new ManualClock(DateTime.UtcNow) : null;
         _host = new GameHost(new GameHostOptions
         {
             DataPath = dataDir,
             Seed = options.Seed,
+            Clock = _soakClock,
             Device = _device,
             Audio = window?.Audio,
             Input = window is not null && !scripted ? window.Input : null,
@@ -102,7 +107,7 @@ internal sealed class Session : IDisposable
     {
         StartupMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
         var wall = Stopwatch.StartNew();
-        SoakResult result = Soak.Run(_host, _options.Seed, _options.Seconds!.Value, Console.Out);
+        SoakResult result = Soak.Run(_host, _options.Seed, _options.Seconds!.Value, Console.Out, _soakClock);
         _host.PrepareToQuit();
         if (_options.Report is not null)
         {
@@ -127,6 +132,7 @@ internal sealed class Session : IDisposable
                 ["failures"] = result.Failures,
                 ["clicks"] = result.Clicks,
                 ["ads"] = _host.AdsReport(),
+                ["ad_watch"] = result.Ads,
             };
             string? dir = Path.GetDirectoryName(Path.GetFullPath(_options.Report));
             if (dir is not null)

@@ -179,6 +179,14 @@ public partial class ADSController
 
     private void OnVideoFailed(string name)
     {
+        // A network answers every load on the callbacks it holds now, an older load's failure too:
+        // one from a network the flow has left, or from the one whose video is on screen, is not
+        // this flow's failure. Moving on would put a second video over the first.
+        if (name != lastVideosdkname || isShowingRewardVideo)
+        {
+            DebugUtil.Log("repeatSdkShowVideo加载失败,不是当前的sdk " + name);
+            return;
+        }
         _vedioLoadType = name == NetworkDraw.House ? 12 : 2;
         DebugUtil.Log("repeatSdkShowVideo加载失败,下一个sdk " + name);
         _videoFinaleFailcall = null;
@@ -192,6 +200,12 @@ public partial class ADSController
 
     private void OnVideoSkipped(string name)
     {
+        // A late close from a network the flow has left must not end the video of the one it moved on to.
+        if (name != lastVideosdkname)
+        {
+            DebugUtil.Log("repeatSdkShowVideo关闭,不是当前的sdk " + name);
+            return;
+        }
         isShowingRewardVideo = false;
         UpdateFullScreenHold();
         _videoActionopensound?.Invoke();
@@ -251,7 +265,8 @@ public partial class ADSController
                 loaded.Add(name);
                 continue;
             }
-            if (now - sdkReqVideoTime.GetValueOrDefault(name) <= BackgroundRequestSpacing || getUseSdkByName(name) is not { } ads)
+            if (now - sdkReqVideoTime.GetValueOrDefault(name) <= BackgroundRequestSpacing || getUseSdkByName(name) is not { } ads
+                || InUseForVideo(name))
             {
                 continue;
             }
@@ -275,7 +290,8 @@ public partial class ADSController
         }
         var candidates = runAllSdkNames
             .Where(n => !CachedInterstitialSdks.Contains(n) && n != NetworkDraw.House
-                && now - sdkReqInsterialTime.GetValueOrDefault(n) > BackgroundRequestSpacing && getUseSdkByName(n) is not null)
+                && now - sdkReqInsterialTime.GetValueOrDefault(n) > BackgroundRequestSpacing && getUseSdkByName(n) is not null
+                && !InUseForInterstitial(n))
             .ToList();
         if (candidates.Count == 0)
         {
@@ -286,6 +302,14 @@ public partial class ADSController
         DebugUtil.Log("循环请求插屏 " + pick);
         getUseSdkByName(pick)!.RequestInterstitialAd(null, () => sdkReqInsterialTime[pick] = getUtc(), null);
     }
+
+    // A network keeps one set of callbacks per kind and a request replaces them: a preload sent to
+    // the network a flow is waiting on, or whose ad is on screen, would take that flow's reward,
+    // skip or close away, and the game would wait for it for good. (A network reports its video
+    // used up as it starts, so it is no longer on the loaded list while it plays.)
+    private bool InUseForVideo(string name) => name == lastVideosdkname && (_vedioLoadType != 0 || isShowingRewardVideo);
+
+    private bool InUseForInterstitial(string name) => name == lastInterstitialsdkname && (InterstitialSdks is not null || _interstitialOnScreen);
 
     // ---- icon pacing ----
 

@@ -65,6 +65,7 @@ public sealed class StandInAdScreen : IAdScreen
     private GameObject Layer(string name, string caption)
     {
         GameObject layer = UiKit.Panel(_canvas, name);
+        layer.AddComponent<KeepInFront>();
         UiKit.Dim(layer.Transform, "Shade", 0.92f);
         UiKit.Label(layer.Transform, "Text", caption, new Vector2(0f, 120f), new Vector2(700f, 120f), 56f, color: UiKit.Cream, bold: true);
         return layer;

@@ -386,8 +386,12 @@ public partial class GameManager : Component
         {
             playePanel.GetComponent<PlayPanel>()?.settle(21);
         }
+        // A full-screen ad owns the screen and its keys, as on the phone, where it is in front of the
+        // game: a dialog opened under it would cover its close, and leaving the dialog would let the
+        // run go on behind the ad.
+        bool adUp = ADS.ADSController.instance?.FullScreenAdUp ?? false;
         // A gamepad's Start pauses a run, and goes on from the pause when the quit dialog is not over it.
-        if (Input.KeyDown(Key.Pause) && !ExitDialogOpen)
+        if (Input.KeyDown(Key.Pause) && !ExitDialogOpen && !adUp)
         {
             if (PauseOpen)
             {
@@ -399,7 +403,7 @@ public partial class GameManager : Component
             }
         }
         // The desktop's back key; pressed again while the dialog is open it answers STAY.
-        if (Input.KeyDown(Key.Escape))
+        if (Input.KeyDown(Key.Escape) && !adUp)
         {
             if (ExitDialogOpen)
             {

@@ -24,6 +24,24 @@ public class AdFacadeTests
         game.Host.Step();
     }
 
+    /// <summary>A guide mask the game opens while a test ad is up goes under the ad: its close can still be pressed.</summary>
+    [Fact]
+    public void A_panel_opened_while_a_full_screen_ad_is_up_goes_under_it()
+    {
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
+        int closed = 0;
+        Sdks.Ads.AdSimulation.Current.Screen.ShowInterstitial("AdMob", () => closed++);
+        GameObject mask = new("Mask", game.Host.Find("Canvas")!.Transform);
+        mask.AddComponent<Tidewhirl.Engine.UI.RectTransform>().Stretch();
+        mask.AddComponent<Tidewhirl.Engine.UI.Image>();
+        game.Host.Step();
+
+        game.Host.Click("Canvas/" + StandInAdScreen.InterstitialName + "/Close");
+
+        Assert.Equal(1, closed);
+        Assert.Null(game.Host.Find("Canvas/" + StandInAdScreen.InterstitialName));
+    }
+
     [Fact]
     public void A_watched_coin_video_pays_80_once_even_when_the_network_reports_the_reward_twice()
     {

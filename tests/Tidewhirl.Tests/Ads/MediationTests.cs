@@ -286,6 +286,41 @@ public class MediationTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    /// <summary>
+    /// Notices of a network the flow is not waiting on any more (an older load's failure while its
+    /// video plays, a late close after the flow moved on) neither move the flow on nor end the video
+    /// on screen: one video at a time, and the one on screen is the one that ends the flow.
+    /// </summary>
+    [Fact]
+    public void Notices_from_a_network_the_flow_has_left_do_not_end_the_video_on_screen()
+    {
+        var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true };
+        var mopub = new TestNetwork("Mopub") { VideoLoadedAtStart = true };
+        using var m = new Mediation([("AdMob", 100), ("Mopub", 100)], networks: [admob, mopub, House()]);
+        var heard = new List<string>();
+        Action[] callbacks = [() => heard.Add("bonus"), () => { }, () => { }, () => heard.Add("final failure"), () => heard.Add("skip")];
+
+        m.Controller.ADSShowVideo(callbacks[0], callbacks[1], callbacks[2], callbacks[3], callbacks[4]);
+        admob.FailLoad();
+        admob.Skip();
+
+        Assert.Equal(0, mopub.Count("ShowVideo"));
+        Assert.Equal(["skip"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
+
+        heard.Clear();
+        admob.Video = Answer.FailsAt(0);
+        EventUtil.Emit(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, "AdMob");
+        m.Controller.ADSShowVideo(callbacks[0], callbacks[1], callbacks[2], callbacks[3], callbacks[4]);
+        Assert.Equal(1, mopub.Count("ShowVideo"));
+        admob.Skip();
+        Assert.True(m.Controller.isShowingRewardVideo);
+        mopub.Reward();
+
+        Assert.Equal(["bonus"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
+    }
+
     [Fact]
     public void A_video_request_whose_candidates_have_no_adapter_is_refused_without_a_loading_view()
     {
@@ -310,6 +345,34 @@ public class MediationTests
         Assert.Equal([Mediation.Start + 3, Mediation.Start + 27], unity.TimesOf("PreloadVideo"));
         Assert.Equal([Mediation.Start + 3, Mediation.Start + 27], unity.TimesOf("PreloadInterstitial"));
         Assert.Empty(m["Api"].TimesOf("PreloadVideo"));
+    }
+
+    /// <summary>
+    /// A network keeps one set of callbacks per kind; a preload sent to the one whose ad is on screen
+    /// would take away the reward, the skip or the close the game waits for. Networks report a video
+    /// used up as it starts and an interstitial no longer ready once shown, so both fall off the
+    /// loaded lists while they play, and preloading comes round to them within a few ticks.
+    /// </summary>
+    [Fact]
+    public void Preloading_leaves_alone_the_network_whose_video_or_interstitial_is_on_screen()
+    {
+        var iron = new TestNetwork("IronSource") { VideoLoadedAtStart = true, Interstitial = Answer.FillsAt(0) };
+        using var m = new Mediation([("IronSource", 100)], interSpacing: 0, networks: [iron, House()]);
+        var heard = new List<string>();
+
+        m.Controller.ADSShowVideo(() => heard.Add("bonus"), null, null, null, () => heard.Add("skip"));
+        EventUtil.Emit(AdsEvents.ADS_REWARDEDVIDEO_INIT_FAILED, "IronSource");
+        m.Tick(12);
+        iron.Reward();
+
+        EventUtil.Emit(AdsEvents.ADS_INTERSTITIAL_OK, "IronSource");
+        m.Controller.ADSShowInterstitial(null, () => heard.Add("closed"));
+        iron.InterstitialReady = false;
+        m.Tick(30);
+        iron.CloseInterstitial();
+
+        Assert.Equal(["bonus", "closed"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
     }
 
     [Theory]

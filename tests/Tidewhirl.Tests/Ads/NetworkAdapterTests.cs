@@ -33,6 +33,8 @@ public class NetworkAdapterTests
         (ads as AdMobCenter)?.ADSupdate();
     }
 
+    public static TheoryData<string> Names => new(Adapters.Keys);
+
     public static TheoryData<string, bool, bool> Readiness => new()
     {
         // name, banners, interstitial ready before any load
@@ -96,6 +98,30 @@ public class NetworkAdapterTests
         Assert.Equal(expected, calls);
         Assert.Contains(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK, f.Names);
         Assert.All(f.Events.Where(e => e.Args.Length > 0), e => Assert.Equal(name, e.Args[0]));
+    }
+
+    /// <summary>
+    /// Every network tells the bus when a shown interstitial is closed: a later request replaces the
+    /// close callback of the ad on screen (and AdColony keeps none), and the game's hold over the run
+    /// and its music wait for the close.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_closed_interstitial_is_announced_as_dismissed(string name)
+    {
+        using var f = new StandInFixture();
+        global::Tidewhirl.ADS.Ads ads = Started(f, name);
+        ads.RequestInterstitialAd(_ => { }, null, null);
+        Answer(f, ads);
+        ads.ShowInterstitialAd();
+        FaceBookCenter.Instance?.Tick();
+        Answer(f, ads);
+        Assert.NotNull(f.Screen.Close);
+
+        f.Screen.Close!();
+        Answer(f, ads);
+
+        Assert.Contains(AdsEvents.ADS_INTERSTITIAL_DISMISSED, f.Names);
     }
 
     [Fact]

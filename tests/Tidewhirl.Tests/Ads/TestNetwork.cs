@@ -21,7 +21,7 @@ internal sealed class TestNetwork : global::Tidewhirl.ADS.Ads
     private readonly string _name;
     private readonly List<(long Due, Action Run)> _pending = new();
     private bool _videoReady;
-    private Action? _videoStarted, _videoBonus, _videoSkip, _interClosed;
+    private Action? _videoStarted, _videoBonus, _videoSkip, _videoFail, _interClosed;
 
     public TestNetwork(string name) => _name = name;
 
@@ -137,6 +137,7 @@ internal sealed class TestNetwork : global::Tidewhirl.ADS.Ads
         _videoStarted = showSuccCall;
         _videoBonus = bonusSuccCall;
         _videoSkip = skip;
+        _videoFail = failCall;
         Respond(Video, () => { _videoReady = true; Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK); loadedSuccCall?.Invoke(); },
             () => { Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_FAILED); failCall?.Invoke(); });
     }
@@ -159,6 +160,13 @@ internal sealed class TestNetwork : global::Tidewhirl.ADS.Ads
         Raise(AdsEvents.ADS_REWARDEDVIDEO_BONUS);
         _videoBonus?.Invoke();
         Raise(AdsEvents.ADS_REWARDEDVIDEO_CLOSE);
+    }
+
+    /// <summary>A load of an earlier request fails now, on the callbacks the network holds.</summary>
+    public void FailLoad()
+    {
+        Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_FAILED);
+        _videoFail?.Invoke();
     }
 
     /// <summary>The player closes the video on screen before its end.</summary>

@@ -88,7 +88,10 @@ public class SoakTests
         }
     }
 
-    public static TheoryData<string> Faults => new() { "exception", "stuck", "save differs from memory" };
+    public static TheoryData<string> Faults => new()
+    {
+        "exception", "stuck", "save differs from memory", "video paid for nothing", "held with no ad", "silent after an ad",
+    };
 
     /// <summary>The soak's checks are not empty: each fault it looks for, planted, is reported.</summary>
     [Theory]
@@ -107,6 +110,9 @@ public class SoakTests
         {
             "exception" => "exception in",
             "stuck" => "stuck",
+            "video paid for nothing" => "paid with no request of it pending",
+            "held with no ad" => "held for a full-screen ad with none on screen",
+            "silent after an ad" => "music did not come back after an ad",
             _ => "does not hold what memory holds",
         };
         Assert.Contains(r.Failures, f => f.Contains(expected, StringComparison.Ordinal));
@@ -118,9 +124,16 @@ public class SoakTests
     {
         public string Kind = "";
         private bool _done;
+        private bool _silenced;
 
         protected override void Tick()
         {
+            if (_silenced)
+            {
+                // The ad of the first frame is gone; the music never comes back.
+                ADS.ADSController.instance!.isShowingRewardVideo = false;
+                AudioManager._Instance!.StopAllMusic();
+            }
             if (_done || GameTime.UnscaledTime < 20)
             {
                 return;
@@ -129,6 +142,16 @@ public class SoakTests
             GameManager gm = GameManager._Instance!;
             switch (Kind)
             {
+                case "video paid for nothing":
+                    ADS.ADSController.instance!.Shows.Reward(AdsManager.RewardCoins);
+                    break;
+                case "held with no ad":
+                    ADS.ADSController.instance!.isShowingRewardVideo = true;
+                    break;
+                case "silent after an ad":
+                    ADS.ADSController.instance!.isShowingRewardVideo = true;
+                    _silenced = true;
+                    break;
                 case "exception":
                     throw new InvalidOperationException("planted");
                 case "stuck":

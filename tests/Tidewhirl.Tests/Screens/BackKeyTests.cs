@@ -34,6 +34,29 @@ public class BackKeyTests
         return game;
     }
 
+    /// <summary>
+    /// A full-screen ad owns the keys: neither the back key nor Start opens a dialog over it (which
+    /// would cover its close, and whose STAY would let the run go on behind the ad).
+    /// </summary>
+    [Fact]
+    public void The_back_key_and_start_do_nothing_while_a_full_screen_ad_is_up()
+    {
+        using TestGame game = HoldingAtFirstPost();
+        game.Host.Release();
+        ADS.ADSController ads = ADS.ADSController.instance!;
+        ads.ADSShowLoading();
+        Key(game, Tidewhirl.Engine.Key.Escape);
+        Key(game, Tidewhirl.Engine.Key.Pause);
+
+        Assert.False(game.Manager.exitPanel.ActiveInHierarchy);
+        Assert.False(game.Host.Find(Pause)!.ActiveInHierarchy);
+        Assert.Equal(0f, game.Host.Scene.Time.TimeScale);
+
+        ads.ADSCloseLoading();
+        Key(game, Tidewhirl.Engine.Key.Escape);
+        Assert.True(game.Manager.exitPanel.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("STAY")]
     [InlineData("Escape")]

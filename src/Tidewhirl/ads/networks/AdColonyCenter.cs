@@ -33,7 +33,8 @@ public class AdColonyCenter : NetworkAdapter
         _bannerZone.Failed += _ => _bannerLoadedFail?.Invoke();
         Ad_inter.Loaded += () => { Raise(AdsEvents.ADS_INTERSTITIAL_OK); _interstitialloadedSucc?.Invoke(null); };
         Ad_inter.Failed += _ => _interstitialLoadedFail?.Invoke();
-        Ad_inter.Closed += _ => _interstitialClose?.Invoke();
+        // No close callback is kept (below), so the event is all that tells the game the ad is gone.
+        Ad_inter.Closed += _ => { Raise(AdsEvents.ADS_INTERSTITIAL_DISMISSED); _interstitialClose?.Invoke(); };
         Ad_reward.Loaded += () => { Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK); _loadedSuccCall?.Invoke(); };
         Ad_reward.Failed += _ => _failCall?.Invoke();
         Ad_reward.Opened += () => _showSuccCall?.Invoke();

@@ -26,7 +26,8 @@ public class VungleCenter : NetworkAdapter
         _inter = Unit(interstitialID);
         _video = Unit(rewardedVideoID);
         _inter.Loaded += () => { Raise(AdsEvents.ADS_INTERSTITIAL_OK); Once(ref _interstitialloadedSucc); };
-        _inter.Closed += _ => _interstitialClose?.Invoke();
+        // The event as well: a later request of this kind replaces the close callback of the ad on screen.
+        _inter.Closed += _ => { Raise(AdsEvents.ADS_INTERSTITIAL_DISMISSED); _interstitialClose?.Invoke(); };
         _video.Loaded += () => { Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK); _loadedSuccCall?.Invoke(); };
         _video.Opened += () => _showSuccCall?.Invoke();
         _video.Closed += completed => (completed ? _bonusSuccCall : _skipCall)?.Invoke();
