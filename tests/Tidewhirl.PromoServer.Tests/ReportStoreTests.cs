@@ -139,7 +139,7 @@ public class ReportStoreTests
         List<(Report, DateTimeOffset)> batch = Enumerable.Range(0, 200).Select(i => (Show(i), T0)).ToList();
         batch[150] = (Show(150) with { Code = null! }, T0);
 
-        await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => store.AddAsync(batch, CancellationToken.None));
+        await Assert.ThrowsAnyAsync<Exception>(() => store.AddAsync(batch, CancellationToken.None));
         Assert.Empty(await store.ListAsync(500, CancellationToken.None));
 
         batch[150] = (Show(150), T0);

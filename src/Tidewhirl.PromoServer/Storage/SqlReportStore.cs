@@ -37,63 +37,47 @@ public abstract class SqlReportStore : IReportStore
     protected static async Task InsertAsync(DbConnection connection, IReadOnlyList<(Report Report, DateTimeOffset Received)> batch, CancellationToken cancel)
     {
         await using DbTransaction transaction = await connection.BeginTransactionAsync(cancel);
-        if (connection.CanCreateBatch)
+        await using DbCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = Insert;
+        DbParameter P(string name)
         {
-            // A database server gets the whole batch in one round trip: one insert a round trip left
-            // PostgreSQL's writer waiting on the network for every row, which capped the reports a
-            // second far below SQLite's and queued every game behind it.
-            await using DbBatch inserts = connection.CreateBatch();
-            inserts.Transaction = transaction;
-            foreach ((Report r, DateTimeOffset received) in batch)
-            {
-                DbBatchCommand insert = inserts.CreateBatchCommand();
-                insert.CommandText = Insert;
-                Bind(insert.CreateParameter, insert.Parameters, r, received);
-                inserts.BatchCommands.Add(insert);
-            }
-            await inserts.ExecuteNonQueryAsync(cancel);
+            DbParameter p = command.CreateParameter();
+            p.ParameterName = name;
+            command.Parameters.Add(p);
+            return p;
         }
-        else
+        DbParameter receivedMs = P("@received_ms"), kind = P("@kind"), code = P("@code"), time = P("@client_time"),
+            resourceId = P("@resource_id"), installId = P("@install_id"), country = P("@country"), orderNo = P("@order_no"),
+            name = P("@name"), status = P("@status"), price = P("@price"), payMoney = P("@pay_money"),
+            platform = P("@platform"), payTime = P("@pay_time");
+        receivedMs.DbType = System.Data.DbType.Int64;
+        resourceId.DbType = System.Data.DbType.Int64;
+        status.DbType = System.Data.DbType.Int32;
+        foreach (DbParameter text in new[] { kind, code, time, installId, country, orderNo, name, price, payMoney, platform, payTime })
         {
-            await using DbCommand insert = connection.CreateCommand();
-            insert.Transaction = transaction;
-            insert.CommandText = Insert;
-            foreach ((Report r, DateTimeOffset received) in batch)
-            {
-                insert.Parameters.Clear();
-                Bind(insert.CreateParameter, insert.Parameters, r, received);
-                await insert.ExecuteNonQueryAsync(cancel);
-            }
+            text.DbType = System.Data.DbType.String;
+        }
+
+        foreach ((Report r, DateTimeOffset received) in batch)
+        {
+            receivedMs.Value = received.ToUnixTimeMilliseconds();
+            kind.Value = r.Kind;
+            code.Value = r.Code;
+            time.Value = r.Time;
+            resourceId.Value = (object?)r.ResourceId ?? DBNull.Value;
+            installId.Value = (object?)r.InstallId ?? DBNull.Value;
+            country.Value = (object?)r.Country ?? DBNull.Value;
+            orderNo.Value = (object?)r.OrderNo ?? DBNull.Value;
+            name.Value = (object?)r.Name ?? DBNull.Value;
+            status.Value = (object?)r.Status ?? DBNull.Value;
+            price.Value = (object?)r.Price ?? DBNull.Value;
+            payMoney.Value = (object?)r.PayMoney ?? DBNull.Value;
+            platform.Value = (object?)r.Platform ?? DBNull.Value;
+            payTime.Value = (object?)r.PayTime ?? DBNull.Value;
+            await command.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
-    }
-
-    /// <summary>The insert's parameters for one report, every one typed (a null goes in as NULL of its column's type).</summary>
-    static void Bind(Func<DbParameter> create, DbParameterCollection into, Report r, DateTimeOffset received)
-    {
-        void Add(string name, System.Data.DbType type, object? value)
-        {
-            DbParameter p = create();
-            p.ParameterName = name;
-            p.DbType = type;
-            p.Value = value ?? DBNull.Value;
-            into.Add(p);
-        }
-        const System.Data.DbType Text = System.Data.DbType.String;
-        Add("@received_ms", System.Data.DbType.Int64, received.ToUnixTimeMilliseconds());
-        Add("@kind", Text, r.Kind);
-        Add("@code", Text, r.Code);
-        Add("@client_time", Text, r.Time);
-        Add("@resource_id", System.Data.DbType.Int64, r.ResourceId);
-        Add("@install_id", Text, r.InstallId);
-        Add("@country", Text, r.Country);
-        Add("@order_no", Text, r.OrderNo);
-        Add("@name", Text, r.Name);
-        Add("@status", System.Data.DbType.Int32, r.Status);
-        Add("@price", Text, r.Price);
-        Add("@pay_money", Text, r.PayMoney);
-        Add("@platform", Text, r.Platform);
-        Add("@pay_time", Text, r.PayTime);
     }
 
     public async Task<IReadOnlyList<StoredReport>> ListAsync(int limit, CancellationToken cancel)
