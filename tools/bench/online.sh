@@ -19,7 +19,7 @@ stores="sqlite postgres"
 games=200 warm_up=3 seconds=20 kill_seconds=20
 while [ $# -gt 0 ]; do
   case "$1" in
-    --ci) games=50 warm_up=1 seconds=3 kill_seconds=4 ;;
+    --ci) games=50 warm_up=1 seconds=2 kill_seconds=3 ;;
     --store) stores="${2:?sqlite, postgres or both}"; [ "$stores" != both ] || stores="sqlite postgres"; shift ;;
     --games) games="${2:?a number}"; shift ;;
     --seconds) seconds="${2:?a number}"; kill_seconds="$2"; shift ;;

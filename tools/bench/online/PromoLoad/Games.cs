@@ -87,8 +87,8 @@ sealed class Games
     /// <summary>From now on a request without an answer counts against the server (it was seen answering).</summary>
     public void ServerUp() => Volatile.Write(ref _up, 1);
 
-    /// <summary>The server is being killed: requests in flight now, and sent until it is up again, may go unanswered.</summary>
-    public void ServerKilled()
+    /// <summary>The server is being stopped or killed: requests in flight now, and sent until it is up again, may go unanswered.</summary>
+    public void ServerGoingDown()
     {
         Volatile.Write(ref _up, 0);
         Interlocked.Increment(ref _kills);

@@ -7,12 +7,12 @@ using Tidewhirl.Bench.PromoLoad;
 //   1. GAMES games for SECONDS s (after WARM_UP s unmeasured), each fetching the configuration now and then and otherwise sending
 //      show, click and install reports: requests per second and p50/p99 latency per request;
 //   2. the same load for KILL_SECONDS s with the server killed by SIGKILL half-way and started again
-//      on the same data while the games go on;
+//      on the same data while the games go on; then once more with SIGTERM in place of SIGKILL;
 //   3. the server stopped with SIGTERM, and every report it acknowledged in either run looked for in
 //      the store by its own number.
 // Exit code 1 when an acknowledged report is missing or stored twice, a refused one was stored, or the
 // server erred: an answer other than 200 with code 0, a request it left unanswered while up, an error
-// line in its log, an unclean stop. Latency never fails a run.
+// line in its log, a stop with an exit code other than 0. Latency never fails a run.
 //
 //   PromoLoad --server DLL --store sqlite|postgres [--games 200] [--warm-up 3] [--seconds 20] [--kill-seconds 20]
 // PostgreSQL: the connection string (an administrator's; a schema is made and dropped) in
@@ -74,20 +74,37 @@ try
         Console.WriteLine($"    {kind.ToString().ToLowerInvariant(),-14} {l.Count,10:N0} answers {l.Count / steadySeconds,8:N0}/s  p50 {Percentile(l, 0.50),6:0.00} ms  p99 {Percentile(l, 0.99),6:0.00} ms");
     }
 
-    // 2. Killed half-way and started again while the games go on.
-    Task<Tally> killedRun = load.RunAsync(phase: 3);
-    await Task.Delay(TimeSpan.FromSeconds(killSeconds / 2));
-    load.ServerKilled();
-    server.Kill();
-    var down = Stopwatch.StartNew();
-    await server.StartAsync();
-    double downSeconds = down.Elapsed.TotalSeconds;
-    load.ServerUp();
-    await Task.Delay(TimeSpan.FromSeconds(killSeconds / 2));
-    load.Stop();
-    Tally killed = await killedRun;
-    Console.WriteLine($"  SIGKILL after {killSeconds / 2:0.0} s of load, answering again {downSeconds:0.0} s later, then {killSeconds / 2:0.0} s more: "
-        + $"{killed.Answers:N0} answers, {killed.Unanswered:N0} requests unanswered around the kill");
+    // 2. Killed half-way and started again while the games go on; then the same with a clean stop
+    //    (SIGTERM, as a service manager restarts it), which must drain what it took and end with 0.
+    async Task<(Tally Tally, int StopCode)> AcrossARestartAsync(int phase, bool kill)
+    {
+        Task<Tally> run = load.RunAsync(phase);
+        await Task.Delay(TimeSpan.FromSeconds(killSeconds / 2));
+        load.ServerGoingDown();
+        int stopCode = 0;
+        if (kill)
+        {
+            server.Kill();
+        }
+        else
+        {
+            stopCode = await server.StopAsync();
+        }
+        var down = Stopwatch.StartNew();
+        await server.StartAsync();
+        double downSeconds = down.Elapsed.TotalSeconds;
+        load.ServerUp();
+        await Task.Delay(TimeSpan.FromSeconds(killSeconds / 2));
+        load.Stop();
+        Tally tally = await run;
+        Console.WriteLine($"  {(kill ? "SIGKILL" : "SIGTERM")} after {killSeconds / 2:0.0} s of load"
+            + (kill ? "" : $" (exit code {stopCode})")
+            + $", started again and answering {downSeconds:0.0} s later, then {killSeconds / 2:0.0} s more: "
+            + $"{tally.Answers:N0} answers, {tally.Unanswered:N0} requests unanswered around the stop");
+        return (tally, stopCode);
+    }
+    (Tally killed, _) = await AcrossARestartAsync(phase: 3, kill: true);
+    (Tally stopped, int stopUnderLoad) = await AcrossARestartAsync(phase: 4, kill: false);
 
     // 3. Stopped cleanly; every acknowledged report looked for.
     int exitCode = await server.StopAsync();
@@ -96,6 +113,7 @@ try
     all.Add(warm);
     all.Add(steady);
     all.Add(killed);
+    all.Add(stopped);
     (Dictionary<Kind, HashSet<long>> stored, Dictionary<Kind, int> doubled) = await store.ReadBackAsync();
     int acknowledged = 0, kept = 0, lost = 0, refusedKept = 0;
     foreach (Kind kind in Tally.Reports)
@@ -123,6 +141,7 @@ try
     if (all.UnansweredWhileUp > 0) failures.Add($"{all.UnansweredWhileUp} requests unanswered while the server was up");
     if (errorLines.Length > 0) failures.Add("error lines in the server's log");
     if (exitCode != 0) failures.Add($"the server stopped with exit code {exitCode}");
+    if (stopUnderLoad != 0) failures.Add($"the server stopped under load with exit code {stopUnderLoad}");
     if (acknowledged == 0) failures.Add("no report was acknowledged");
     Console.WriteLine(failures.Count == 0 ? $"  {store.Name}: pass" : $"  {store.Name}: FAIL: {string.Join("; ", failures)}");
 }
