@@ -54,15 +54,15 @@ sealed class Tally
 
 /// <summary>
 /// The games: each one a device that asks for the configuration now and then and otherwise sends
-/// show, click and install reports, one request at a time, signed as the game signs them (the time
-/// text in the device's format, one token per second).
+/// show, click and install reports, one request at a time on a keep-alive connection of its own,
+/// signed as the game signs them (the time text in the device's format, one token per second).
 /// </summary>
 sealed class Games
 {
     public const string App = "tidewhirl";
     const string TimeFormat = "M/d/yyyy h:mm:ss tt";
 
-    readonly HttpClient _http;
+    readonly Uri _api;
     readonly string _key;
     readonly int _count;
     long _stopAt = long.MaxValue;
@@ -71,17 +71,9 @@ sealed class Games
 
     public Games(Uri api, string signingKey, int count)
     {
+        _api = api;
         _key = signingKey;
         _count = count;
-        var handler = new SocketsHttpHandler
-        {
-            MaxConnectionsPerServer = count,
-            UseProxy = false,
-            UseCookies = false,
-            AllowAutoRedirect = false,
-        };
-        // The game's own time-out for every request.
-        _http = new HttpClient(handler) { BaseAddress = api, Timeout = TimeSpan.FromSeconds(8) };
     }
 
     /// <summary>From now on a request without an answer counts against the server (it was seen answering).</summary>
@@ -113,6 +105,7 @@ sealed class Games
     async Task<Tally> GameAsync(int phase, int game)
     {
         var tally = new Tally();
+        using var connection = new GameConnection(_api);
         var random = new Random(phase * 100_003 + game);
         string device = $"load-device-{game}";
         long serial = 0;
@@ -145,12 +138,11 @@ sealed class Games
             int status;
             try
             {
-                using HttpResponseMessage answer = await _http.GetAsync(path);
-                status = (int)answer.StatusCode;
-                body = await answer.Content.ReadAsStringAsync();
+                // The game's own time-out for every request.
+                using var timeOut = new CancellationTokenSource(TimeSpan.FromSeconds(8));
+                (status, body) = await connection.GetAsync(path, timeOut.Token);
             }
-            // A connection refused in the middle of being made can surface as a bare socket error.
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException)
+            catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or OperationCanceledException)
             {
                 tally.Unanswered++;
                 if (sentWhileUp && Volatile.Read(ref _kills) == killsBefore)

@@ -35,7 +35,7 @@ abstract class ScratchStore : IAsyncDisposable
         var doubled = Tally.Reports.ToDictionary(k => k, _ => 0);
         await using DbConnection connection = await OpenAsync();
         await using DbCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT kind, resource_id, install_id FROM reports";
+        command.CommandText = "SELECT kind, resource_id, install_id, received_ms, id FROM reports ORDER BY id";
         await using DbDataReader reader = await command.ExecuteReaderAsync();
         while (await reader.ReadAsync())
         {
@@ -48,6 +48,11 @@ abstract class ScratchStore : IAsyncDisposable
             };
             if (number is { } n && !stored[kind].Add(n))
             {
+                if (doubled.Values.Sum() < 5)
+                {
+                    Console.WriteLine($"    stored twice: {kind} report {n & 0xffffffff} of game {(n >> 32) & 0xffff} in run {n >> 48}, "
+                        + $"row {reader.GetInt64(4)} received {DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)):HH:mm:ss.fff}");
+                }
                 doubled[kind]++;
             }
         }
