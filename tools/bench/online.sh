@@ -8,6 +8,9 @@
 #   tools/bench/online.sh                  both stores, 200 games, 20 s of load, 20 s around the kill
 #   tools/bench/online.sh --ci             both stores, 50 games, a few seconds each (.ci/run)
 #   tools/bench/online.sh --store sqlite --games 400 --seconds 30
+#   tools/bench/online.sh --rounds 3 --seconds 10    the stores taken in turn, three times each, so that
+#                                                    both see the same load on a shared machine
+#   SERVER=/tmp/old/Tidewhirl.PromoServer.dll tools/bench/online.sh    another build of the server
 #
 # Fails (exit 1) when a report is lost or stored twice, or the server errs; never on latency. PostgreSQL:
 # the connection string in TIDEWHIRL_TEST_POSTGRES when set (.ci/run starts one), else a throw-away
@@ -16,22 +19,25 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 stores="sqlite postgres"
-games=200 warm_up=3 seconds=20 kill_seconds=20
+games=200 warm_up=3 seconds=20 kill_seconds=20 rounds=1
 while [ $# -gt 0 ]; do
   case "$1" in
     --ci) games=50 warm_up=1 seconds=2 kill_seconds=3 ;;
     --store) stores="${2:?sqlite, postgres or both}"; [ "$stores" != both ] || stores="sqlite postgres"; shift ;;
     --games) games="${2:?a number}"; shift ;;
     --seconds) seconds="${2:?a number}"; kill_seconds="$2"; shift ;;
-    *) echo "usage: tools/bench/online.sh [--ci] [--store sqlite|postgres|both] [--games N] [--seconds N]" >&2; exit 2 ;;
+    --rounds) rounds="${2:?a number}"; shift ;;
+    *) echo "usage: tools/bench/online.sh [--ci] [--store sqlite|postgres|both] [--games N] [--seconds N] [--rounds N]" >&2; exit 2 ;;
   esac
   shift
 done
 
 echo "online: building the server and the load tool"
-dotnet build src/Tidewhirl.PromoServer -c Release -v q -nologo >/dev/null
+if [ -z "${SERVER:-}" ]; then
+  dotnet build src/Tidewhirl.PromoServer -c Release -v q -nologo >/dev/null
+fi
 dotnet build tools/bench/online/PromoLoad -c Release -v q -nologo >/dev/null
-server=src/Tidewhirl.PromoServer/bin/Release/net10.0/Tidewhirl.PromoServer.dll
+server=${SERVER:-src/Tidewhirl.PromoServer/bin/Release/net10.0/Tidewhirl.PromoServer.dll}
 load=tools/bench/online/PromoLoad/bin/Release/net10.0/PromoLoad.dll
 
 pg_dir=""
@@ -48,9 +54,11 @@ if [[ " $stores " == *" postgres "* ]]; then
 fi
 
 status=0
-for store in $stores; do
-  dotnet "$load" --server "$server" --store "$store" --games "$games" --warm-up "$warm_up" \
-    --seconds "$seconds" --kill-seconds "$kill_seconds" || status=1
+for _ in $(seq "$rounds"); do
+  for store in $stores; do
+    dotnet "$load" --server "$server" --store "$store" --games "$games" --warm-up "$warm_up" \
+      --seconds "$seconds" --kill-seconds "$kill_seconds" || status=1
+  done
 done
 [ $status -eq 0 ] && echo "online: every store passed" || echo "online: FAILED (see above)"
 exit $status
