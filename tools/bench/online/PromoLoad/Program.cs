@@ -4,17 +4,19 @@ using System.Security.Cryptography;
 using Tidewhirl.Bench.PromoLoad;
 
 // The promotion server under load, on loopback, against one report store:
-//   1. GAMES games for SECONDS s (after WARM_UP s unmeasured), each fetching the configuration now and then and otherwise sending
-//      show, click and install reports: requests per second and p50/p99 latency per request;
+//   1. GAMES games for SECONDS s (after WARM_UP s unmeasured), each fetching the configuration now
+//      and then and otherwise sending show, click and install reports: requests per second and
+//      p50/p99 latency per request;
 //   2. the same load for KILL_SECONDS s with the server killed by SIGKILL half-way and started again
 //      on the same data while the games go on; then once more with SIGTERM in place of SIGKILL;
-//   3. the server stopped with SIGTERM, and every report it acknowledged in either run looked for in
-//      the store by its own number.
+//   3. the server stopped with SIGTERM, and every report it acknowledged in any of these runs looked
+//      for in the store by its own number.
 // Exit code 1 when an acknowledged report is missing or stored twice, a refused one was stored, or the
 // server erred: an answer other than 200 with code 0, a request it left unanswered while up, an error
 // line in its log, a stop with an exit code other than 0. Latency never fails a run.
 //
-//   PromoLoad --server DLL --store sqlite|postgres [--games 200] [--warm-up 3] [--seconds 20] [--kill-seconds 20]
+//   PromoLoad --server DLL --store sqlite|postgres [--games 200] [--warm-up 3] [--seconds 20]
+//             [--kill-seconds 20]
 // PostgreSQL: the connection string (an administrator's; a schema is made and dropped) in
 // TIDEWHIRL_LOAD_POSTGRES.
 
