@@ -126,6 +126,28 @@ public class ReportStoreTests
         Assert.Equal(Enumerable.Range(0, 300).Select(i => (long)i), listed.Select(r => r.ResourceId!.Value).Order());
     }
 
+    /// <summary>
+    /// The writer answers a whole batch with one outcome, so a store must keep a batch whole or not at
+    /// all: a row the table refuses (here a missing app code) late in a large batch leaves none of it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public async Task A_batch_with_a_row_the_table_refuses_is_kept_not_at_all_and_the_next_batch_goes_in(string kind)
+    {
+        await using Scratch scratch = await Scratch.CreateAsync(kind);
+        await using IReportStore store = await scratch.OpenAsync();
+        List<(Report, DateTimeOffset)> batch = Enumerable.Range(0, 200).Select(i => (Show(i), T0)).ToList();
+        batch[150] = (Show(150) with { Code = null! }, T0);
+
+        await Assert.ThrowsAnyAsync<Exception>(() => store.AddAsync(batch, CancellationToken.None));
+        Assert.Empty(await store.ListAsync(500, CancellationToken.None));
+
+        batch[150] = (Show(150), T0);
+        await store.AddAsync(batch, CancellationToken.None);
+        Assert.Equal(Enumerable.Range(0, 200).Select(i => (long)i),
+            (await store.ListAsync(500, CancellationToken.None)).Select(r => r.ResourceId!.Value).Order());
+    }
+
     [PostgresFact]
     public async Task The_server_keeps_its_reports_in_postgresql_when_given_a_connection_string()
     {

@@ -1,65 +1,64 @@
 #!/usr/bin/env bash
-# The promotion server under load on loopback: wrk at 200 connections on the configuration request
-# and on show reports, then every acknowledged report looked for in the store after a clean stop.
-# Usage: tools/bench/online.sh [SECONDS]   (needs wrk: tools/setup.sh --tests; a Release build)
+# The promotion server under load on loopback, with SQLite and with PostgreSQL side by side: many games
+# at once fetching the configuration and sending show, click and install reports (tools/bench/online/
+# PromoLoad, a load tool of our own: it knows which reports were acknowledged, not only how many), then
+# the server killed with SIGKILL mid-load and started again, and every acknowledged report looked for
+# in the store. See BENCHMARKS.md, "Online".
+#
+#   tools/bench/online.sh                  both stores, 200 games, 20 s of load, 20 s around the kill
+#   tools/bench/online.sh --ci             both stores, 50 games, a few seconds each (.ci/run)
+#   tools/bench/online.sh --store sqlite --games 400 --seconds 30
+#   tools/bench/online.sh --rounds 3 --seconds 10    the stores taken in turn, three times each, so that
+#                                                    both see the same load on a shared machine
+#   SERVER=/tmp/old/Tidewhirl.PromoServer.dll tools/bench/online.sh    another build of the server
+#
+# Fails (exit 1) when a report is lost or stored twice, or the server errs; never on latency. PostgreSQL:
+# the connection string in TIDEWHIRL_TEST_POSTGRES when set (.ci/run starts one), else a throw-away
+# server from tools/postgres.sh for the run.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-seconds="${1:-20}"
-server=src/Tidewhirl.PromoServer/bin/Release/net10.0/Tidewhirl.PromoServer.dll
-[ -f "$server" ] || dotnet build src/Tidewhirl.PromoServer -c Release -v q >/dev/null
-command -v wrk >/dev/null || { echo "online: wrk is missing (tools/setup.sh --tests)" >&2; exit 2; }
 
-data="$(mktemp -d)"
-key="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-port="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1",0)); print(s.getsockname()[1])')"
-admin="$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-pid=""
-trap 'if [ -n "$pid" ]; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"' EXIT
-start() {
-  dotnet "$server" --urls "http://127.0.0.1:$port" --data-dir "$data" \
-    --Promo:SigningKey="$key" --Promo:AdminToken="$admin" >>"$data/server.log" 2>&1 &
-  pid=$!
-  for _ in $(seq 100); do curl -s -o /dev/null "http://127.0.0.1:$port/api/creatives/none.png" && return; sleep 0.1; done
-  echo "online: the server did not start" >&2; exit 1
-}
-rows() { python3 -c 'import sqlite3,sys; print(sqlite3.connect(sys.argv[1]).execute("select count(*) from reports where kind=?", (sys.argv[2],)).fetchone()[0])' "$data/reports.db" "$1"; }
-start
+stores="sqlite postgres"
+games=200 warm_up=3 seconds=20 kill_seconds=20 rounds=1
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --ci) games=50 warm_up=1 seconds=2 kill_seconds=3 ;;
+    --store) stores="${2:?sqlite, postgres or both}"; [ "$stores" != both ] || stores="sqlite postgres"; shift ;;
+    --games) games="${2:?a number}"; shift ;;
+    --seconds) seconds="${2:?a number}"; kill_seconds="$2"; shift ;;
+    --rounds) rounds="${2:?a number}"; shift ;;
+    *) echo "usage: tools/bench/online.sh [--ci] [--store sqlite|postgres|both] [--games N] [--seconds N] [--rounds N]" >&2; exit 2 ;;
+  esac
+  shift
+done
 
-app=tidewhirl
-tick=639000000000000000
-time="12/25/2026 3:00:00 AM"
-token() { printf '%s' "$key$app$1" | md5sum | cut -c1-32; }
-config="http://127.0.0.1:$port/api/config/ad/$app?code=$app&token=$(token "$tick")&timestamp=$tick"
-encoded_time=12%2F25%2F2026%203%3A00%3A00%20AM
-show="http://127.0.0.1:$port/api/report/show?code=$app&resourceId=201&country=OTHER&token=$(token "$time")&time=$encoded_time"
-install="http://127.0.0.1:$port/api/report/install?code=$app&installId=bench&country=OTHER&token=$(token "$time")&time=$encoded_time"
+echo "online: building the server and the load tool"
+if [ -z "${SERVER:-}" ]; then
+  dotnet build src/Tidewhirl.PromoServer -c Release -v q -nologo >/dev/null
+fi
+dotnet build tools/bench/online/PromoLoad -c Release -v q -nologo >/dev/null
+server=${SERVER:-src/Tidewhirl.PromoServer/bin/Release/net10.0/Tidewhirl.PromoServer.dll}
+load=tools/bench/online/PromoLoad/bin/Release/net10.0/PromoLoad.dll
 
-echo "== configuration, 200 connections, ${seconds}s"
-wrk -t4 -c200 -d"${seconds}s" --latency -s tools/bench/online/count.lua "$config"
-echo "== show reports, 200 connections, ${seconds}s"
-wrk -t4 -c200 -d"${seconds}s" --latency -s tools/bench/online/count.lua "$show" | tee "$data/reports.txt"
+pg_dir=""
+trap '[ -z "$pg_dir" ] || bash tools/postgres.sh stop "$pg_dir"' EXIT
+if [[ " $stores " == *" postgres "* ]]; then
+  if [ -n "${TIDEWHIRL_TEST_POSTGRES:-}" ]; then
+    TIDEWHIRL_LOAD_POSTGRES="$TIDEWHIRL_TEST_POSTGRES"
+  else
+    pg_dir="$(mktemp -d)"
+    bash tools/postgres.sh start "$pg_dir"
+    TIDEWHIRL_LOAD_POSTGRES="$(cat "$pg_dir/connection")"
+  fi
+  export TIDEWHIRL_LOAD_POSTGRES
+fi
 
-kill -TERM "$pid"
-wait "$pid" || true
-acked="$(sed -n 's/^acknowledged \([0-9]*\).*/\1/p' "$data/reports.txt")"
-stored="$(rows show)"
-echo "show reports acknowledged $acked, stored $stored, lost $(( acked > stored ? acked - stored : 0 ))"
-
-# Killed mid-load: install reports for SECONDS, the server killed with SIGKILL half-way, started again
-# on the same data; every acknowledged one must be there.
-start
-echo "== install reports, 200 connections, ${seconds}s, SIGKILL after $(( seconds / 2 ))s"
-wrk -t4 -c200 -d"${seconds}s" --latency -s tools/bench/online/count.lua "$install" >"$data/killed.txt" &
-load=$!
-sleep $(( seconds / 2 ))
-kill -KILL "$pid"
-wait "$pid" 2>/dev/null || true
-wait "$load" || true
-start
-grep -E "50%|99%|acknowledged|errors" "$data/killed.txt" || true
-kill -TERM "$pid"
-wait "$pid" || true
-pid=""
-acked="$(sed -n 's/^acknowledged \([0-9]*\).*/\1/p' "$data/killed.txt")"
-stored="$(rows install)"
-echo "install reports acknowledged $acked, stored after the kill and restart $stored, lost $(( acked > stored ? acked - stored : 0 ))"
+status=0
+for _ in $(seq "$rounds"); do
+  for store in $stores; do
+    dotnet "$load" --server "$server" --store "$store" --games "$games" --warm-up "$warm_up" \
+      --seconds "$seconds" --kill-seconds "$kill_seconds" || status=1
+  done
+done
+[ $status -eq 0 ] && echo "online: every store passed" || echo "online: FAILED (see above)"
+exit $status

@@ -29,5 +29,36 @@ public sealed class PostgresReportStore : SqlReportStore
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) => await _source.OpenConnectionAsync(cancel);
 
+    /// <summary>
+    /// The whole batch as one statement over arrays, one per column: one round trip and one plan for
+    /// up to hundreds of rows (a statement per row left the writer waiting on the server for each),
+    /// and a single statement is all or nothing by itself.
+    /// </summary>
+    public override async Task AddAsync(IReadOnlyList<(Report Report, DateTimeOffset Received)> batch, CancellationToken cancel)
+    {
+        await using NpgsqlConnection connection = await _source.OpenConnectionAsync(cancel);
+        await using var insert = new NpgsqlCommand(
+            "INSERT INTO reports (" + Columns + ") SELECT * FROM unnest(" +
+            "$1::bigint[], $2::text[], $3::text[], $4::text[], $5::bigint[], $6::text[], $7::text[], " +
+            "$8::text[], $9::text[], $10::integer[], $11::text[], $12::text[], $13::text[], $14::text[])", connection);
+        void Column<T>(Func<(Report Report, DateTimeOffset Received), T> value) =>
+            insert.Parameters.Add(new NpgsqlParameter<T[]> { TypedValue = batch.Select(value).ToArray() });
+        Column(b => b.Received.ToUnixTimeMilliseconds());
+        Column(b => b.Report.Kind);
+        Column(b => b.Report.Code);
+        Column(b => b.Report.Time);
+        Column(b => b.Report.ResourceId);
+        Column(b => b.Report.InstallId);
+        Column(b => b.Report.Country);
+        Column(b => b.Report.OrderNo);
+        Column(b => b.Report.Name);
+        Column(b => b.Report.Status);
+        Column(b => b.Report.Price);
+        Column(b => b.Report.PayMoney);
+        Column(b => b.Report.Platform);
+        Column(b => b.Report.PayTime);
+        await insert.ExecuteNonQueryAsync(cancel);
+    }
+
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }
