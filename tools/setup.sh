@@ -3,8 +3,7 @@
 # the X, OpenGL and sound libraries the window needs, a virtual display for headless
 # screenshots, and the font the interface uses. With --tests also what only the tests use:
 # Chromium, which opens the promotion server's report page, and ffmpeg, which the window's house
-# videos play through (optional for players: without it a house video shows its close button after 5 s),
-# and wrk, which loads the promotion server in tools/bench/online.sh.
+# videos play through (optional for players: without it a house video shows its close button after 5 s).
 set -euo pipefail
 packages=(
   xvfb xauth
@@ -15,7 +14,7 @@ packages=(
   python3
 )
 if [ "${1:-}" = "--tests" ]; then
-  packages+=(chromium ffmpeg wrk)
+  packages+=(chromium ffmpeg)
 fi
 missing=()
 for p in "${packages[@]}"; do
