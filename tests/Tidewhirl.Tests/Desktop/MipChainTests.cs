@@ -20,35 +20,40 @@ public class MipChainTests
         Assert.Equal(bytes, MipChain.TotalBytes(size));
     }
 
-    [Fact]
-    public void Each_level_is_the_rounded_mean_of_four_pixels_of_the_one_before()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(2)]
+    public void Each_level_is_the_rounded_mean_of_four_pixels_of_the_one_before(int channels)
     {
         const int size = 4;
-        byte[] chain = new byte[MipChain.TotalBytes(size)];
+        byte[] chain = new byte[MipChain.TotalBytes(size, channels)];
+        Assert.Equal(MipChain.TotalBytes(size) / 4 * channels, chain.Length);
         // The top-left 2 × 2 block: 0, 1, 2, 4 in every channel (mean 1.75 rounds to 2).
         byte[] block = { 0, 1, 2, 4 };
         int[] at = { 0, 1, size, size + 1 };
         for (int k = 0; k < 4; k++)
         {
-            for (int c = 0; c < 4; c++)
+            for (int c = 0; c < channels; c++)
             {
-                chain[at[k] * 4 + c] = block[k];
+                chain[at[k] * channels + c] = block[k];
             }
         }
         // The bottom-right block white.
         foreach (int p in new[] { 10, 11, 14, 15 })
         {
-            Array.Fill(chain, (byte)255, p * 4, 4);
+            Array.Fill(chain, (byte)255, p * channels, channels);
         }
 
-        MipChain.Update(chain, size, 0, size);
+        MipChain.Update(chain, size, 0, size, channels);
 
-        int level1 = MipChain.Offset(size, 1);
-        Assert.Equal(2, chain[level1]);
-        Assert.Equal(0, chain[level1 + 4]);
-        Assert.Equal(255, chain[level1 + 3 * 4]);
-        int level2 = MipChain.Offset(size, 2);
-        Assert.Equal((2 + 0 + 0 + 255 + 2) / 4, chain[level2]);
+        int level1 = MipChain.Offset(size, 1, channels);
+        for (int c = 0; c < channels; c++)
+        {
+            Assert.Equal(2, chain[level1 + c]);
+            Assert.Equal(0, chain[level1 + channels + c]);
+            Assert.Equal(255, chain[level1 + 3 * channels + c]);
+            Assert.Equal((2 + 0 + 0 + 255 + 2) / 4, chain[MipChain.Offset(size, 2, channels) + c]);
+        }
     }
 
     [Fact]
