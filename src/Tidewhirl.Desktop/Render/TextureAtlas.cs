@@ -108,15 +108,12 @@ public sealed class TextureAtlas : IDisposable
 
     /// <summary>
     /// Tells the atlas the sizes of the regions about to be added, in the order they will come:
-    /// the page the last of them opens is then made only as tall as they need, with a few rows
-    /// spare. Placements are the same as without it. Pages with mip levels stay square.
+    /// the page the last of them opens is then made only as tall as they need (pages without mip
+    /// levels keep a few rows spare for later additions; the others take none once let go).
+    /// Placements are the same as without it.
     /// </summary>
     public void Expect(IEnumerable<(int Width, int Height)> sizes)
     {
-        if (_mipmapped)
-        {
-            return;
-        }
         var packers = _pages.Select(p => p.Packer.Copy()).ToList();
         int existing = packers.Count;
         foreach (var (w, h) in sizes)
@@ -134,7 +131,7 @@ public sealed class TextureAtlas : IDisposable
         if (packers.Count > existing)
         {
             _shortPage = packers.Count - 1;
-            _shortPageHeight = Math.Min(PageSize, (packers[^1].UsedHeight + SpareRows + 63) / 64 * 64);
+            _shortPageHeight = Math.Min(PageSize, (packers[^1].UsedHeight + (_mipmapped ? 0 : SpareRows) + 63) / 64 * 64);
         }
     }
 
@@ -153,7 +150,7 @@ public sealed class TextureAtlas : IDisposable
         {
             if (page.MipY1 > page.MipY0)
             {
-                MipChain.Update(page.Pixels, PageSize, page.MipY0, page.MipY1, _channels);
+                MipChain.Update(page.Pixels, PageSize, page.Height, page.MipY0, page.MipY1, _channels);
                 page.ClearMipDirty();
             }
         }
@@ -267,8 +264,8 @@ public sealed class TextureAtlas : IDisposable
         int height = _pages.Count == _shortPage ? _shortPageHeight : PageSize;
         // The first level comes first, so pixel (x, y) sits where it would in a page without levels.
         var page = new Page(new ShelfPacker(PageSize, height, Gap), height,
-            _mipmapped ? MipChain.TotalBytes(PageSize, _channels) : PageSize * height * _channels,
-            _mipmapped ? MipChain.Levels(PageSize) : 1, _channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8);
+            _mipmapped ? MipChain.TotalBytes(PageSize, height, _channels) : PageSize * height * _channels,
+            _mipmapped ? MipChain.Levels(PageSize, height) : 1, _channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8);
         _pages.Add(page);
         return page;
     }

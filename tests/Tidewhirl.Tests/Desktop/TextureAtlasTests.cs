@@ -20,7 +20,7 @@ public class TextureAtlasTests
         var pages = new List<TextureHandle>();
         return sizes.Select(s =>
         {
-            AtlasEntry e = atlas.Add(new byte[s.W * s.H * 4], s.W, s.H);
+            AtlasEntry e = atlas.AddCoverage(new byte[s.W * s.H], s.W, s.H, margin: 0);
             if (!pages.Contains(e.Texture))
             {
                 pages.Add(e.Texture);
@@ -31,14 +31,15 @@ public class TextureAtlasTests
         }).ToArray();
     }
 
-    [Fact]
-    public void Told_the_sizes_first_the_last_page_is_only_as_tall_as_needed_and_everything_sits_where_it_would()
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Told_the_sizes_first_the_last_page_is_only_as_tall_as_needed_and_everything_sits_where_it_would(bool mipmapped, bool coverage)
     {
-        using var plain = new TextureAtlas(mipmapped: false);
-        using var told = new TextureAtlas(mipmapped: false);
-        var first = (W: 4, H: 4);
-        plain.Add(new byte[64], first.W, first.H);
-        told.Add(new byte[64], first.W, first.H);
+        using var plain = new TextureAtlas(mipmapped, coverage);
+        using var told = new TextureAtlas(mipmapped, coverage);
+        plain.AddCoverage(new byte[16], 4, 4, margin: 0);
+        told.AddCoverage(new byte[16], 4, 4, margin: 0);
         told.Expect(Pictures());
 
         var expected = Placements(plain, Pictures());
@@ -51,10 +52,14 @@ public class TextureAtlasTests
         Assert.Equal(TextureAtlas.PageSize, heights[0]);
         int lowest = actual.Where(p => p.Page == 1).Max(p => p.Y + p.H);
         Assert.InRange(heights[1], lowest, TextureAtlas.PageSize / 2);
-        // A picture that comes later still finds room on the short page.
-        AtlasEntry late = told.Add(new byte[64 * 64 * 4], 64, 64);
-        Assert.Equal(2, told.PageCount);
-        Assert.InRange(late.V1, 0f, 1f);
+        told.BuildMipLevels();
+        if (!mipmapped)
+        {
+            // A picture that comes later still finds room on the short page.
+            AtlasEntry late = told.Add(new byte[64 * 64 * 4], 64, 64);
+            Assert.Equal(2, told.PageCount);
+            Assert.InRange(late.V1, 0f, 1f);
+        }
     }
 
     [Theory]
