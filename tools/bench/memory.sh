@@ -16,15 +16,8 @@ work=$(mktemp -d /tmp/tidewhirl-memory.XXXXXX)
 xvfb=""
 trap '[ -z "$xvfb" ] || kill "$xvfb" 2>/dev/null || true; rm -rf "$work"' EXIT
 
-[ -n "${GAME:-}" ] || dotnet build src/Tidewhirl.Desktop -c Release -v q -nologo | grep -E " error " || true
-[ -n "${BARE:-}" ] || dotnet build tools/bench/BareRaylib -c Release -v q -nologo | grep -E " error " || true
-game=${GAME:-src/Tidewhirl.Desktop/bin/Release/net10.0/Tidewhirl.Desktop.dll}
-bare=${BARE:-tools/bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll}
-
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
-xvfb=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-export DISPLAY=":$(head -1 "$work/display")"
+source tools/bench/programs.sh
+start_programs_and_display
 
 # snapshot NAME COMMAND...: runs it, copies its smaps and status AT seconds in, waits for the end.
 snapshot() {

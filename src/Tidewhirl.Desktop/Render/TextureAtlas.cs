@@ -23,8 +23,8 @@ namespace Tidewhirl.Desktop.Render;
 /// copies of each would double what the atlas costs. Pages without mip levels let theirs go once
 /// uploaded; anything added to them later goes up as a rectangle of its own. Mipmapped pages keep
 /// theirs, since a change to them goes up whole with its levels, until <see cref="LetUploadedPagesGo"/>
-/// closes them. The last page a start-up's pictures open can be made only as tall as they need
-/// (<see cref="Expect"/>): the driver's copy of a page costs its whole area, used or not.
+/// closes them. The last page the start-up's pictures (or glyphs) open can be made only as tall
+/// as they need (<see cref="Expect"/>): the driver's copy of a page costs its whole area, used or not.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
