@@ -25,19 +25,8 @@ xvfb=""
 cleanup() { [ -n "$xvfb" ] && kill "$xvfb" 2>/dev/null; [ -n "${KEEP:-}" ] && mkdir -p "$KEEP" && cp "$work"/*.json "$KEEP"/; rm -rf "$work"; }
 trap cleanup EXIT
 
-if [ -z "${GAME:-}" ]; then
-  dotnet build src/Tidewhirl.Desktop -c Release -v q -nologo | grep -E " error " || true
-fi
-if [ -z "${BARE:-}" ]; then
-  dotnet build tools/bench/BareRaylib -c Release -v q -nologo | grep -E " error " || true
-fi
-game=${GAME:-src/Tidewhirl.Desktop/bin/Release/net10.0/Tidewhirl.Desktop.dll}
-bare=${BARE:-tools/bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll}
-
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
-xvfb=$!
-for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
-export DISPLAY=":$(head -1 "$work/display")"
+source tools/bench/programs.sh
+start_programs_and_display
 
 # The comparator draws with the game's GLSL (its --shaders default is the library's own shader).
 

@@ -17,6 +17,9 @@ public sealed class FontCache
     // Rasterised large and mipmapped, so big titles stay sharp and small labels stay smooth.
     public const int BaseSize = 96;
 
+    // A clear pixel round each glyph, so filtering fades its edge instead of cutting it.
+    private const int Margin = 1;
+
     private readonly TextureAtlas _atlas;
     private readonly Dictionary<FontFace, byte[]> _files = new();
 
@@ -32,6 +35,8 @@ public sealed class FontCache
             File.Exists(path) ? Task.Run(() => Read(path, codepoints)) : null;
         var regular = Start(RegularPath);
         var bold = Start(BoldPath);
+        // Both faces' glyphs are known before the first goes in, so the page is cut to what they fill.
+        _atlas.Expect(new[] { regular, bold }.SelectMany(Sizes));
         Regular = Open(RegularPath, regular);
         Bold = bold is null ? Regular : Open(BoldPath, bold);
     }
@@ -111,6 +116,10 @@ public sealed class FontCache
         return (file, Rasterise(file, codepoints));
     }
 
+    /// <summary>The atlas regions a face's glyphs will take, in the order <see cref="Add(FontFace, List{RasterGlyph})"/> adds them.</summary>
+    private static IEnumerable<(int Width, int Height)> Sizes(Task<(byte[] File, List<RasterGlyph> Glyphs)>? reading) =>
+        reading is null ? [] : reading.GetAwaiter().GetResult().Glyphs.Where(g => g.Width > 0 && g.Height > 0).Select(g => (g.Width + 2 * Margin, g.Height + 2 * Margin));
+
     private FontFace Open(string path, Task<(byte[] File, List<RasterGlyph> Glyphs)>? reading)
     {
         if (reading is null)
@@ -151,9 +160,8 @@ public sealed class FontCache
                 }
                 continue;
             }
-            // A clear pixel round each glyph, so filtering fades its edge instead of cutting it.
-            AtlasEntry entry = _atlas.AddCoverage(g.Coverage, g.Width, g.Height, margin: 1);
-            face.Add(g.Codepoint, new GlyphEntry(entry, g.OffsetX - 1, g.OffsetY - 1, g.Width + 2, g.Height + 2, g.Advance, true));
+            AtlasEntry entry = _atlas.AddCoverage(g.Coverage, g.Width, g.Height, Margin);
+            face.Add(g.Codepoint, new GlyphEntry(entry, g.OffsetX - Margin, g.OffsetY - Margin, g.Width + 2 * Margin, g.Height + 2 * Margin, g.Advance, true));
         }
     }
 

@@ -21,6 +21,20 @@ public sealed class ShelfPacker
     public int Height { get; }
     public int Gap { get; }
 
+    /// <summary>How far down the page the shelves reach, the gap below the last one included.</summary>
+    public int UsedHeight => _nextShelfY;
+
+    /// <summary>A packer in the same state, to try placements on without touching this one.</summary>
+    public ShelfPacker Copy()
+    {
+        var copy = new ShelfPacker(Width, Height, Gap) { _nextShelfY = _nextShelfY };
+        foreach (Shelf s in _shelves)
+        {
+            copy._shelves.Add(new Shelf(s.Y, s.Height, s.NextX));
+        }
+        return copy;
+    }
+
     public bool TryPack(int width, int height, out int x, out int y)
     {
         x = y = 0;

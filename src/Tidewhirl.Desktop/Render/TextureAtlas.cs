@@ -9,7 +9,9 @@ namespace Tidewhirl.Desktop.Render;
 /// handful of texture switches (each switch is a draw call). Pixels are stored with premultiplied
 /// alpha. Glyph pages are mipmapped (glyphs are rasterised big and drawn small); picture pages are
 /// not, since pictures are drawn near their own size and a software rasteriser samples plain
-/// bilinear textures a third faster over the large areas they cover.
+/// bilinear textures a third faster over the large areas they cover. A coverage atlas (the
+/// glyphs) stores two bytes a pixel, grey and alpha, which the GPU reads as premultiplied white:
+/// half the memory of RGBA for the same texels.
 /// Each page lives in memory first; additions go there and reach the GPU in one upload when the
 /// frame is finished. Mip levels are averaged in memory too (<see cref="MipChain"/>), only over the
 /// rows that changed, and go up with the page: the GPU's own mipmapping is a software rasteriser's
@@ -21,7 +23,8 @@ namespace Tidewhirl.Desktop.Render;
 /// copies of each would double what the atlas costs. Pages without mip levels let theirs go once
 /// uploaded; anything added to them later goes up as a rectangle of its own. Mipmapped pages keep
 /// theirs, since a change to them goes up whole with its levels, until <see cref="LetUploadedPagesGo"/>
-/// closes them.
+/// closes them. The last page the start-up's pictures (or glyphs) open can be made only as tall
+/// as they need (<see cref="Expect"/>): the driver's copy of a page costs its whole area, used or not.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
@@ -30,13 +33,27 @@ public sealed class TextureAtlas : IDisposable
     // Gap between regions in pixels: keeps filtering (and the first mip levels) from mixing neighbours.
     private const int Gap = 6;
 
+    // Rows a shortened page keeps free below what was expected, for pictures that come later.
+    private const int SpareRows = 256;
+
     private readonly List<Page> _pages = new();
     private readonly bool _mipmapped;
+    private readonly int _channels;
+    private int _shortPage = -1;
+    private int _shortPageHeight = PageSize;
 
     /// <param name="mipmapped">Build mip levels (and filter between them) after every upload.</param>
-    public TextureAtlas(bool mipmapped) => _mipmapped = mipmapped;
+    /// <param name="coverage">Hold coverage masks only (<see cref="AddCoverage"/>), two bytes a pixel.</param>
+    public TextureAtlas(bool mipmapped, bool coverage = false)
+    {
+        _mipmapped = mipmapped;
+        _channels = coverage ? 2 : 4;
+    }
 
     public int PageCount => _pages.Count;
+
+    /// <summary>The height of each page's texture, in pixels.</summary>
+    public IEnumerable<int> PageHeights => _pages.Select(p => p.Height);
 
     /// <summary>Pictures larger than this on either side get a texture of their own.</summary>
     public static int MaxRegionSize => PageSize / 2;
@@ -45,6 +62,10 @@ public sealed class TextureAtlas : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AtlasEntry Add(ReadOnlySpan<byte> straightRgba, int width, int height)
     {
+        if (_channels != 4)
+        {
+            throw new InvalidOperationException("A coverage atlas holds coverage masks only.");
+        }
         Page page = PageWithRoom(width, height, out int x, out int y);
         Region target = page.Target(x, y, width, height);
         for (int row = 0; row < height; row++)
@@ -66,8 +87,16 @@ public sealed class TextureAtlas : IDisposable
         Region target = page.Target(x, y, w, h);
         for (int row = 0; row < height; row++)
         {
-            Span<byte> dest = target.Row(margin + row, w).Slice(margin * 4, width * 4);
+            Span<byte> dest = target.Row(margin + row, w).Slice(margin * _channels, width * _channels);
             ReadOnlySpan<byte> src = coverage.Slice(row * width, width);
+            if (_channels == 2)
+            {
+                for (int i = 0; i < width; i++)
+                {
+                    dest[i * 2] = dest[i * 2 + 1] = src[i];
+                }
+                continue;
+            }
             for (int i = 0; i < width; i++)
             {
                 byte a = src[i];
@@ -75,6 +104,35 @@ public sealed class TextureAtlas : IDisposable
             }
         }
         return Placed(page, x, y, w, h);
+    }
+
+    /// <summary>
+    /// Tells the atlas the sizes of the regions about to be added, in the order they will come:
+    /// the page the last of them opens is then made only as tall as they need (pages without mip
+    /// levels keep a few rows spare for later additions; the others take none once let go).
+    /// Placements are the same as without it.
+    /// </summary>
+    public void Expect(IEnumerable<(int Width, int Height)> sizes)
+    {
+        var packers = _pages.Select(p => p.Packer.Copy()).ToList();
+        int existing = packers.Count;
+        foreach (var (w, h) in sizes)
+        {
+            if (packers.Any(p => p.TryPack(w, h, out _, out _)))
+            {
+                continue;
+            }
+            var fresh = new ShelfPacker(PageSize, PageSize, Gap);
+            if (fresh.TryPack(w, h, out _, out _))
+            {
+                packers.Add(fresh);
+            }
+        }
+        if (packers.Count > existing)
+        {
+            _shortPage = packers.Count - 1;
+            _shortPageHeight = Math.Min(PageSize, (packers[^1].UsedHeight + (_mipmapped ? 0 : SpareRows) + 63) / 64 * 64);
+        }
     }
 
     /// <summary>
@@ -92,7 +150,7 @@ public sealed class TextureAtlas : IDisposable
         {
             if (page.MipY1 > page.MipY0)
             {
-                MipChain.Update(page.Pixels, PageSize, page.MipY0, page.MipY1);
+                MipChain.Update(page.Pixels, PageSize, page.Height, page.MipY0, page.MipY1, _channels);
                 page.ClearMipDirty();
             }
         }
@@ -129,16 +187,12 @@ public sealed class TextureAtlas : IDisposable
             {
                 continue;
             }
-            if (page.Handle.Id == 0)
-            {
-                page.Handle.Id = CreateTexture(page.Pixels, _mipmapped);
-            }
-            else
+            if (page.Handle.Id != 0)
             {
                 // Levels cannot be sent piecemeal through the library: the page goes up again, whole.
                 Raylib.UnloadTexture(page.Texture);
-                page.Handle.Id = CreateTexture(page.Pixels, _mipmapped);
             }
+            page.Handle.Id = CreateTexture(page);
             page.ClearDirty();
             if (!_mipmapped)
             {
@@ -179,9 +233,13 @@ public sealed class TextureAtlas : IDisposable
         {
             page.MarkDirty(y, height);
         }
-        return new AtlasEntry(page.Handle, (float)x / PageSize, (float)y / PageSize,
-            (float)(x + width) / PageSize, (float)(y + height) / PageSize, width, height);
+        return new AtlasEntry(page.Handle, (float)x / PageSize, (float)y / page.Height,
+            (float)(x + width) / PageSize, (float)(y + height) / page.Height, width, height);
     }
+
+    /// <summary>The region pulled in by half a texel of its page (see <see cref="AtlasEntry.Inset"/>).</summary>
+    public AtlasEntry Inset(AtlasEntry entry) =>
+        entry.Inset(PageSize, _pages.Find(p => ReferenceEquals(p.Handle, entry.Texture))?.Height ?? PageSize);
 
     private Page PageWithRoom(int width, int height, out int x, out int y)
     {
@@ -203,20 +261,22 @@ public sealed class TextureAtlas : IDisposable
 
     private Page NewPage()
     {
+        int height = _pages.Count == _shortPage ? _shortPageHeight : PageSize;
         // The first level comes first, so pixel (x, y) sits where it would in a page without levels.
-        var page = new Page(new ShelfPacker(PageSize, PageSize, Gap), _mipmapped ? MipChain.TotalBytes(PageSize) : PageSize * PageSize * 4,
-            _mipmapped ? MipChain.Levels(PageSize) : 1);
+        var page = new Page(new ShelfPacker(PageSize, height, Gap), height,
+            _mipmapped ? MipChain.TotalBytes(PageSize, height, _channels) : PageSize * height * _channels,
+            _mipmapped ? MipChain.Levels(PageSize, height) : 1, _channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8);
         _pages.Add(page);
         return page;
     }
 
-    private static unsafe uint CreateTexture(Span<byte> pixels, bool mipmapped)
+    private static unsafe uint CreateTexture(Page page)
     {
         Texture2D texture;
-        int levels = mipmapped ? MipChain.Levels(PageSize) : 1;
-        fixed (byte* p = pixels)
+        bool mipmapped = page.Mipmaps > 1;
+        fixed (byte* p = page.Pixels)
         {
-            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = PageSize, Height = page.Height, Mipmaps = page.Mipmaps, Format = page.Format };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -230,21 +290,23 @@ public sealed class TextureAtlas : IDisposable
         private readonly Span<byte> _pixels;
         private readonly int _stride;
         private readonly int _x;
+        private readonly int _channels;
 
-        public Region(Span<byte> pixels, int stride, int x)
+        public Region(Span<byte> pixels, int stride, int x, int channels)
         {
             _pixels = pixels;
             _stride = stride;
             _x = x;
+            _channels = channels;
         }
 
-        public Span<byte> Row(int row, int width) => _pixels.Slice((row * _stride + _x) * 4, width * 4);
+        public Span<byte> Row(int row, int width) => _pixels.Slice((row * _stride + _x) * _channels, width * _channels);
     }
 
     /// <summary>An addition to a page already let go: its own pixels, waiting for the next upload.</summary>
     private sealed record LateRegion(int X, int Y, int Width, int Height, byte[] Pixels);
 
-    private sealed unsafe class Page(ShelfPacker packer, int bytes, int mipmaps)
+    private sealed unsafe class Page(ShelfPacker packer, int height, int bytes, int mipmaps, PixelFormat format)
     {
         // Zeroed pages come from the system untouched, so a page costs only what is drawn into it.
         private byte* _pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
@@ -262,6 +324,9 @@ public sealed class TextureAtlas : IDisposable
         public List<LateRegion> Late { get; } = new();
 
         public int Mipmaps { get; } = mipmaps;
+        public int Height { get; } = height;
+        public PixelFormat Format { get; } = format;
+        private int Channels => Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
         public int DirtyY0 { get; private set; } = int.MaxValue;
         public int DirtyY1 { get; private set; }
 
@@ -273,9 +338,9 @@ public sealed class TextureAtlas : IDisposable
         {
             Id = Handle.Id,
             Width = PageSize,
-            Height = PageSize,
+            Height = Height,
             Mipmaps = Mipmaps,
-            Format = PixelFormat.UncompressedR8G8B8A8,
+            Format = Format,
         };
 
         public void MarkDirty(int y, int h)
@@ -303,11 +368,11 @@ public sealed class TextureAtlas : IDisposable
         {
             if (HasPixels)
             {
-                return new Region(Pixels[(y * PageSize * 4)..], PageSize, x);
+                return new Region(Pixels[(y * PageSize * Channels)..], PageSize, x, Channels);
             }
-            var late = new LateRegion(x, y, width, height, new byte[width * height * 4]);
+            var late = new LateRegion(x, y, width, height, new byte[width * height * Channels]);
             Late.Add(late);
-            return new Region(late.Pixels, width, 0);
+            return new Region(late.Pixels, width, 0, Channels);
         }
 
         public void LetPixelsGo()

@@ -33,7 +33,7 @@ public sealed class TextureCache : IDisposable
     {
         _book = book;
         _atlas = atlas;
-        White = atlas.Add(Solid(4, 4), 4, 4).Inset(TextureAtlas.PageSize, TextureAtlas.PageSize);
+        White = atlas.Inset(atlas.Add(Solid(4, 4), 4, 4));
         Dot = atlas.Add(SoftDot(32), 32, 32);
     }
 
@@ -45,9 +45,10 @@ public sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Puts every picture the book knows into the atlas, tallest first (they pack best that way),
-    /// so screens opening later add nothing and the atlas's mip levels are built once. Touches no
-    /// GPU state, so it may run before the window exists; pictures too big for the atlas wait
-    /// for their first use.
+    /// so screens opening later add nothing and the atlas's mip levels are built once; the atlas is
+    /// told the sizes first, so its last page is no taller than they need. Touches no GPU state,
+    /// so it may run before the window exists; pictures too big for the atlas wait for their
+    /// first use.
     /// </summary>
     public void Preload()
     {
@@ -55,7 +56,7 @@ public sealed class TextureCache : IDisposable
         foreach (string name in PictureBook.Names)
         {
             Picture picture = _book.Get(name);
-            if (picture.Width <= TextureAtlas.MaxRegionSize && picture.Height <= TextureAtlas.MaxRegionSize)
+            if (!_pictures.ContainsKey(name) && picture.Width <= TextureAtlas.MaxRegionSize && picture.Height <= TextureAtlas.MaxRegionSize)
             {
                 all.Add((name, picture));
             }
@@ -63,16 +64,17 @@ public sealed class TextureCache : IDisposable
         all.Sort((a, b) => b.Picture.Height != a.Picture.Height
             ? b.Picture.Height.CompareTo(a.Picture.Height)
             : string.CompareOrdinal(a.Name, b.Name));
+        if (!_pictures.ContainsKey(PlaceholderKey))
+        {
+            all.Add((PlaceholderKey, _book.Get(PlaceholderKey)));
+        }
+        _atlas.Expect(all.Select(p => (p.Picture.Width, p.Picture.Height)));
         foreach (var (name, picture) in all)
         {
-            if (!_pictures.ContainsKey(name))
-            {
-                _pictures[name] = Upload(picture.Bitmap.Pixels, picture.Width, picture.Height, picture.Border);
-            }
+            _pictures[name] = Upload(picture.Bitmap.Pixels, picture.Width, picture.Height, picture.Border);
             // The atlas holds the pixels now; the picture itself is not asked for again.
             _book.Forget(name);
         }
-        Load(PlaceholderKey, PlaceholderKey);
     }
 
     public PictureTexture Picture(string name)
@@ -218,7 +220,7 @@ public sealed class TextureCache : IDisposable
     {
         if (width <= TextureAtlas.MaxRegionSize && height <= TextureAtlas.MaxRegionSize)
         {
-            AtlasEntry e = _atlas.Add(straightRgba, width, height).Inset(TextureAtlas.PageSize, TextureAtlas.PageSize);
+            AtlasEntry e = _atlas.Inset(_atlas.Add(straightRgba, width, height));
             return new PictureTexture(e, width, height, border, PictureTexture.IsPlainWhite(straightRgba), PictureTexture.IsOpaque(straightRgba));
         }
         var premultiplied = new byte[width * height * 4];

@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     private readonly DesktopDevice _device;
     private readonly RaylibAudio _audio;
     private readonly TextureAtlas _pictureAtlas = new(mipmapped: false);
-    private readonly TextureAtlas _glyphAtlas = new(mipmapped: true);
+    private readonly TextureAtlas _glyphAtlas = new(mipmapped: true, coverage: true);
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly DrawStats _stats = new();
