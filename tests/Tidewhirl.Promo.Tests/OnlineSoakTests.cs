@@ -27,7 +27,8 @@ public class OnlineSoakTests
     [Fact]
     public async Task Random_play_with_every_network_and_the_server_ends_clean()
     {
-        int[] seeds = int.TryParse(Environment.GetEnvironmentVariable("TIDEWHIRL_SOAK_SEED"), out int given) ? [given] : [20261225, 16, 11];
+        bool replay = int.TryParse(Environment.GetEnvironmentVariable("TIDEWHIRL_SOAK_SEED"), out int given);
+        int[] seeds = replay ? [given] : [20261225, 16, 11];
         double seconds = double.TryParse(Environment.GetEnvironmentVariable("TIDEWHIRL_SOAK_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture,
             out double s) ? s : Seconds;
         await using PromoHost server = await PromoHost.StartAsync(null, "--config", Path.Combine(AppContext.BaseDirectory, "sample", "all-networks.json"));
@@ -40,9 +41,13 @@ public class OnlineSoakTests
         }
         // One seed's minutes may go by without an ad (a long run, an ad left open), or without a flow
         // that waited on a network with an expired video; the three together do not (a flow meets
-        // its final failure one to three times in five minutes from each of these seeds).
-        Assert.True(adsOnScreen >= 1, "no ad came on screen");
-        Assert.True(finalFailures >= 1, "no video flow ended in its final failure: the grants paid on one went unchecked");
+        // its final failure zero to three times in five minutes from each of these seeds). A replay
+        // of one seed looks for its failure only.
+        if (!replay)
+        {
+            Assert.True(adsOnScreen >= 1, "no ad came on screen");
+            Assert.True(finalFailures >= 1, "no video flow ended in its final failure: the grants paid on one went unchecked");
+        }
     }
 
     private AdFigures Soak(PromoHost server, int seed, double seconds)

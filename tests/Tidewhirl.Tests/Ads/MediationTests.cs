@@ -175,6 +175,31 @@ public class MediationTests
     }
 
     [Fact]
+    public void An_interstitial_that_loads_while_a_video_flow_waits_with_its_loading_view_up_is_not_shown()
+    {
+        var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true, Video = Answer.FillsAt(7), InterstitialReady = false, Interstitial = Answer.Never };
+        using var m = new Mediation([("AdMob", 100)], interSpacing: 30, networks: [admob, House(a => { a.InterstitialReady = true; a.Interstitial = Answer.FillsAt(2); })]);
+        m.Tick(40);
+        int failures = 0;
+        m.Controller.ADSShowVideo(null, null, null, () => failures++, null);
+
+        m.Controller.ADSShowInterstitial(null, null);
+        m.Tick();
+        m.Tick(2);
+        Assert.NotNull(m.Controller.LoadingAD);
+        Assert.Empty(m["Api"].TimesOf("ShowInterstitial"));
+        Assert.False(m.Controller.HasDeferredInterstitial);
+
+        // The video comes too late and the flow ends in its final failure; the next request passes at once.
+        m.Tick(6);
+        Assert.Equal(1, failures);
+        m.Controller.ADSShowInterstitial(null, null);
+        m.Tick();
+        m.Tick(2);
+        Assert.Single(m["Api"].TimesOf("ShowInterstitial"));
+    }
+
+    [Fact]
     public void An_exhausted_interstitial_walk_never_runs_a_waiting_video_final_failure()
     {
         var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true, Video = Answer.FillsAt(20), InterstitialReady = false, Interstitial = Answer.Never };
