@@ -346,6 +346,35 @@ public class MediationTests
         Assert.False(m.Controller.FullScreenAdUp);
     }
 
+    /// <summary>
+    /// A later load answered on a flow's callbacks (a second load in flight) shows nothing: neither
+    /// from the network whose video was already handed over, nor from one the flow has left.
+    /// </summary>
+    [Fact]
+    public void A_later_load_on_a_flow_s_callbacks_puts_up_no_second_video()
+    {
+        var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true };
+        var mopub = new TestNetwork("Mopub") { VideoLoadedAtStart = true };
+        using var m = new Mediation([("AdMob", 100), ("Mopub", 100)], networks: [admob, mopub, House()]);
+
+        m.Controller.ADSShowVideo(null, null, null, null, null);
+        Assert.Equal(1, admob.Count("ShowVideo"));
+        admob.Skip();
+        admob.LoadAgain();
+        Assert.Equal(1, admob.Count("ShowVideo"));
+        Assert.False(m.Controller.FullScreenAdUp);
+
+        m.Tick(10);
+        admob.Video = Answer.FailsAt(0);
+        m.Controller.ADSShowVideo(null, null, null, null, null);
+        Assert.Equal(1, mopub.Count("ShowVideo"));
+        admob.LoadAgain();
+        mopub.Skip();
+        admob.LoadAgain();
+        Assert.Equal(1, admob.Count("ShowVideo"));
+        Assert.False(m.Controller.FullScreenAdUp);
+    }
+
     [Fact]
     public void A_video_request_whose_candidates_have_no_adapter_is_refused_without_a_loading_view()
     {
