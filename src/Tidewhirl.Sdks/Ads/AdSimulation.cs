@@ -54,6 +54,16 @@ public sealed class AdSimulation
 
     public double VideoSeconds(string network) => Settings.For(network).VideoSeconds;
 
+    /// <summary>The network time: real seconds pumped so far.</summary>
+    public double Now => _now;
+
+    /// <summary>Whether an ad the network filled at <paramref name="filledAt"/> is still within its expiry.</summary>
+    public bool StillHeld(string network, double filledAt)
+    {
+        double expiry = Settings.For(network).ExpirySeconds;
+        return expiry <= 0 || _now - filledAt < expiry;
+    }
+
     /// <summary>Moves the network time on by real seconds and runs the answers now due, oldest first.</summary>
     public void Pump(double realSeconds)
     {
@@ -79,4 +89,27 @@ public sealed class AdSimulation
         }
         _due.Clear();
     }
+}
+
+/// <summary>
+/// The one ad of a kind a stand-in network holds once filled: gone when shown or dropped, and
+/// quietly gone once past the network's expiry.
+/// </summary>
+public sealed class HeldAd
+{
+    private readonly string _network;
+    private bool _held;
+    private double _filledAt;
+
+    public HeldAd(string network) => _network = network;
+
+    public bool IsHeld => _held && AdSimulation.Current.StillHeld(_network, _filledAt);
+
+    public void Fill()
+    {
+        _held = true;
+        _filledAt = AdSimulation.Current.Now;
+    }
+
+    public void Clear() => _held = false;
 }

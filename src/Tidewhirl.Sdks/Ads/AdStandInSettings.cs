@@ -17,12 +17,21 @@ public sealed record AdNetworkBehaviour
 
     /// <summary>Seconds a test video runs before it pays its reward.</summary>
     public double VideoSeconds { get; init; } = 5.0;
+
+    /// <summary>
+    /// Seconds (real time) a filled video or interstitial stays held; after that it is gone without
+    /// a word, as with networks whose ads expire quietly: whoever heard it load still counts it as
+    /// loaded, and the next request loads afresh (taking its latency). 0: held until shown.
+    /// </summary>
+    public double ExpirySeconds { get; init; }
 }
 
 /// <summary>
 /// The developer's settings for the stand-in ad networks, read from "sdk-standins.json" in the data
-/// folder: <c>{"Networks": {"AdMob": {"FillRate": 0.5, "LatencySeconds": 2, "Failure": "none"}}}</c>.
-/// A network not named, or no file at all, fills every load quickly.
+/// folder: <c>{"Networks": {"AdMob": {"FillRate": 0.5, "LatencySeconds": 2, "Failure": "none", "ExpirySeconds": 30}}}</c>.
+/// A network not named, or no file at all, fills every load quickly and holds its ads until shown.
+/// A slow network whose ads expire is the one a video flow can wait on past its time-out: it is
+/// still listed as loaded, and its answer to the flow comes only after a fresh load.
 /// </summary>
 public sealed record AdStandInSettings
 {
@@ -30,8 +39,11 @@ public sealed record AdStandInSettings
 
     public Dictionary<string, AdNetworkBehaviour> Networks { get; init; } = new();
 
+    // Asked on every readiness check: the defaults are one shared (immutable) record.
+    private static readonly AdNetworkBehaviour Defaults = new();
+
     public AdNetworkBehaviour For(string network) =>
-        Networks.TryGetValue(network, out AdNetworkBehaviour? b) && b is not null ? b : new AdNetworkBehaviour();
+        Networks.TryGetValue(network, out AdNetworkBehaviour? b) && b is not null ? b : Defaults;
 
     /// <summary>The settings in the data folder; a missing file means defaults, a broken one is logged and ignored.</summary>
     public static AdStandInSettings Load(string dataPath)

@@ -8,18 +8,20 @@ namespace Tidewhirl.Sdks.Ads;
 public sealed class StandInUnit
 {
     private bool _loading;
+    private readonly HeldAd _ad;
 
     public StandInUnit(string network, string id)
     {
         Network = network;
         Id = id;
+        _ad = new HeldAd(network);
     }
 
     public string Network { get; }
     public string Id { get; }
 
     /// <summary>An ad is held and can be shown.</summary>
-    public bool IsReady { get; private set; }
+    public bool IsReady => _ad.IsHeld;
 
     /// <summary>The last load answered with no ad.</summary>
     public bool NoFill { get; private set; }
@@ -44,7 +46,7 @@ public sealed class StandInUnit
             () =>
             {
                 _loading = false;
-                IsReady = true;
+                _ad.Fill();
                 NoFill = false;
                 Loaded?.Invoke();
             },
@@ -61,7 +63,7 @@ public sealed class StandInUnit
     public void HideBanner() => AdSimulation.Current.Screen.HideBanner(Network);
 
     /// <summary>Drops the held ad (used up, expired, or destroyed by the adapter).</summary>
-    public void Drop() => IsReady = false;
+    public void Drop() => _ad.Clear();
 
     public bool ShowInterstitial()
     {
@@ -69,7 +71,7 @@ public sealed class StandInUnit
         {
             return false;
         }
-        IsReady = false;
+        _ad.Clear();
         Opened?.Invoke();
         AdSimulation.Current.Screen.ShowInterstitial(Network, () => Closed?.Invoke(false));
         return true;
@@ -81,7 +83,7 @@ public sealed class StandInUnit
         {
             return false;
         }
-        IsReady = false;
+        _ad.Clear();
         bool rewarded = false;
         Opened?.Invoke();
         AdSimulation sim = AdSimulation.Current;

@@ -197,6 +197,14 @@ public partial class ADSController
     /// <summary>An interstitial start waits for the spacing to pass.</summary>
     public bool HasDeferredInterstitial => _lastInterDelayCall is not null;
 
+    /// <summary>
+    /// An interstitial that loads now is not shown: a video flow the player asked for is under way
+    /// (until its reward or time-out), not only its video on screen. Over the loading view it would
+    /// hide the video still to come (two ads at once), and a revive whose flow then ends without a
+    /// word would wait behind it.
+    /// </summary>
+    public bool HoldsBackInterstitials => isShowingRewardVideo || _vedioLoadType != 0;
+
     public int ADSShowInterstitial(Action? showad, Action? closead)
     {
         if (!isInited)
@@ -335,7 +343,7 @@ public partial class ADSController
         }
         _lastInterDelayCall = null;
         InterstitialSdks = null;
-        if (isShowingRewardVideo)
+        if (HoldsBackInterstitials)
         {
             _interLastTriggerTime = 0;
             DebugUtil.Log("repeatSdkShowInterstitial加载成功,正在播放激励视频，这次不播了");

@@ -136,6 +136,15 @@ public partial class ADSController
             DebugUtil.Log("repeatSdkShowVideo奖励视频加载成功,_vedioLoadType0");
             return;
         }
+        // A network answers every load on the callbacks it holds, a later load of the same request
+        // too: one from a network the flow has left, or after this step's video was handed over, is
+        // not this flow's. Showing it would put up a second video whose close the flow no longer
+        // hears, and the game would stay held with nothing on screen.
+        if (name != lastVideosdkname || _vedioLoadType is 3 or 11 || isShowingRewardVideo)
+        {
+            DebugUtil.Log("repeatSdkShowVideo加载成功,不是当前的请求 " + name);
+            return;
+        }
         _vedioLoadType = name == NetworkDraw.House ? 11 : 3;
         if (isShowVideoTimeout)
         {

@@ -122,11 +122,12 @@ public class AdsManager : Component
 
     /// <summary>
     /// Silent for an interstitial that is about to be shown. Background loads raise the same event
-    /// every few seconds; they leave the music alone, or the game would fall silent with no ad up.
+    /// every few seconds, and so does one the controller holds back for a video flow; they leave the
+    /// music alone, or the game would fall silent with no ad up.
     /// </summary>
     private void OnInterstitialOk(MyEventArgs args)
     {
-        if (ADSController.instance is { InterstitialSdks: not null } or { FullScreenAdUp: true })
+        if (ADSController.instance is { InterstitialSdks: not null, HoldsBackInterstitials: false } or { FullScreenAdUp: true })
         {
             AudioManager._Instance?.StopAllMusic();
         }

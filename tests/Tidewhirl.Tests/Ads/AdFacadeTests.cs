@@ -143,6 +143,28 @@ public class AdFacadeTests
         Assert.True(game.PlayedOn("UICamera").Count > musicPlays);
     }
 
+    /// <summary>
+    /// A video skipped before its flow has timed out: an interstitial asked for meanwhile is held
+    /// back, and its load does not silence the music the skip brought back.
+    /// </summary>
+    [Fact]
+    public void An_interstitial_held_back_for_a_video_flow_leaves_the_music_alone()
+    {
+        using TestGame game = GameQueries.ToMenu(GameQueries.StartFromDefaults());
+        VideoStandIn videos = VideoStandIn.Install(interstitialSpacing: 0);
+        Pass(game, 5);
+        AdsManager ads = AdsManager._Instance!;
+        ads.WatchVideoGetGoldCoin();
+        videos.Skip();
+        Assert.NotEqual(0, ADSController.instance!._vedioLoadType);
+        int stops = game.Audio.Stopped.Count;
+
+        ads.ShowInterstitialAd();
+        Assert.Equal(0, videos.Video.Count("ShowInterstitial"));
+        Assert.Equal(stops, game.Audio.Stopped.Count);
+        Assert.False(game.Manager.TapsHeld);
+    }
+
     [Fact]
     public void The_result_screen_shows_an_interstitial_once_the_spacing_has_passed()
     {

@@ -219,6 +219,32 @@ public class AdSimulationTests
     }
 
     [Theory]
+    [InlineData(0.0, 600.0, true)]
+    [InlineData(20.0, 10.0, true)]
+    [InlineData(20.0, 21.0, false)]
+    public void A_held_ad_is_gone_without_a_word_past_its_expiry_and_the_next_load_takes_its_latency(double expiry, double heldFor, bool stillHeld)
+    {
+        using var f = new StandInFixture(new AdStandInSettings { Networks = { ["X"] = new AdNetworkBehaviour { LatencySeconds = 2, ExpirySeconds = expiry } } });
+        var unit = new StandInUnit("X", "video");
+        int loaded = 0, failed = 0;
+        unit.Loaded += () => loaded++;
+        unit.Failed += _ => failed++;
+        unit.Load();
+        f.Sim.Pump(2.0);
+        f.Sim.Pump(heldFor);
+        Assert.Equal(stillHeld, unit.IsReady);
+        Assert.Equal((1, 0), (loaded, failed));
+
+        // Asked again: a held ad answers as it is, an expired one loads afresh.
+        unit.Load();
+        f.Sim.Pump(1.0);
+        Assert.Equal(stillHeld, unit.IsReady);
+        f.Sim.Pump(1.0);
+        Assert.True(unit.ShowVideo());
+        Assert.Equal((stillHeld ? 1 : 2, 0), (loaded, failed));
+    }
+
+    [Theory]
     [InlineData(null, 0)]
     [InlineData("{ not json", 1)]
     [InlineData("{\"Networks\": null}", 1)]

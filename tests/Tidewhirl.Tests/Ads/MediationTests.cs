@@ -175,6 +175,31 @@ public class MediationTests
     }
 
     [Fact]
+    public void An_interstitial_that_loads_while_a_video_flow_waits_with_its_loading_view_up_is_not_shown()
+    {
+        var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true, Video = Answer.FillsAt(7), InterstitialReady = false, Interstitial = Answer.Never };
+        using var m = new Mediation([("AdMob", 100)], interSpacing: 30, networks: [admob, House(a => { a.InterstitialReady = true; a.Interstitial = Answer.FillsAt(2); })]);
+        m.Tick(40);
+        int failures = 0;
+        m.Controller.ADSShowVideo(null, null, null, () => failures++, null);
+
+        m.Controller.ADSShowInterstitial(null, null);
+        m.Tick();
+        m.Tick(2);
+        Assert.NotNull(m.Controller.LoadingAD);
+        Assert.Empty(m["Api"].TimesOf("ShowInterstitial"));
+        Assert.False(m.Controller.HasDeferredInterstitial);
+
+        // The video comes too late and the flow ends in its final failure; the next request passes at once.
+        m.Tick(6);
+        Assert.Equal(1, failures);
+        m.Controller.ADSShowInterstitial(null, null);
+        m.Tick();
+        m.Tick(2);
+        Assert.Single(m["Api"].TimesOf("ShowInterstitial"));
+    }
+
+    [Fact]
     public void An_exhausted_interstitial_walk_never_runs_a_waiting_video_final_failure()
     {
         var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true, Video = Answer.FillsAt(20), InterstitialReady = false, Interstitial = Answer.Never };
@@ -318,6 +343,35 @@ public class MediationTests
         mopub.Reward();
 
         Assert.Equal(["bonus"], heard);
+        Assert.False(m.Controller.FullScreenAdUp);
+    }
+
+    /// <summary>
+    /// A later load answered on a flow's callbacks (a second load in flight) shows nothing: neither
+    /// from the network whose video was already handed over, nor from one the flow has left.
+    /// </summary>
+    [Fact]
+    public void A_later_load_on_a_flow_s_callbacks_puts_up_no_second_video()
+    {
+        var admob = new TestNetwork("AdMob") { VideoLoadedAtStart = true };
+        var mopub = new TestNetwork("Mopub") { VideoLoadedAtStart = true };
+        using var m = new Mediation([("AdMob", 100), ("Mopub", 100)], networks: [admob, mopub, House()]);
+
+        m.Controller.ADSShowVideo(null, null, null, null, null);
+        Assert.Equal(1, admob.Count("ShowVideo"));
+        admob.Skip();
+        admob.LoadAgain();
+        Assert.Equal(1, admob.Count("ShowVideo"));
+        Assert.False(m.Controller.FullScreenAdUp);
+
+        m.Tick(10);
+        admob.Video = Answer.FailsAt(0);
+        m.Controller.ADSShowVideo(null, null, null, null, null);
+        Assert.Equal(1, mopub.Count("ShowVideo"));
+        admob.LoadAgain();
+        mopub.Skip();
+        admob.LoadAgain();
+        Assert.Equal(1, admob.Count("ShowVideo"));
         Assert.False(m.Controller.FullScreenAdUp);
     }
 

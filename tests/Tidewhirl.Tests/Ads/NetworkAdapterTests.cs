@@ -100,6 +100,30 @@ public class NetworkAdapterTests
         Assert.All(f.Events.Where(e => e.Args.Length > 0), e => Assert.Equal(name, e.Args[0]));
     }
 
+    // Audience Network makes a fresh object for every request and never reports a video held.
+    public static TheoryData<string> Holding => new(Adapters.Keys.Where(n => n != "FaceBook"));
+
+    /// <summary>
+    /// A network whose video expired quietly is no longer ready and says nothing, whichever shape its
+    /// objects have: whoever heard it load still lists it, and a flow asking it waits on a fresh load.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Holding))]
+    public void A_video_past_its_expiry_is_no_longer_ready_and_nothing_is_announced(string name)
+    {
+        using var f = new StandInFixture(new AdStandInSettings { Networks = { [name] = new AdNetworkBehaviour { LatencySeconds = 0.5, ExpirySeconds = 20 } } });
+        global::Tidewhirl.ADS.Ads ads = Started(f, name);
+        ads.RequestRewardedVideo(null, null, null, null, null);
+        Answer(f, ads);
+        Assert.True(ads.IsRewardedVideoReady());
+        int before = f.Events.Count;
+
+        f.Sim.Pump(20.0);
+        Answer(f, ads);
+        Assert.False(ads.IsRewardedVideoReady());
+        Assert.DoesNotContain(AdsEvents.ADS_REWARDEDVIDEO_INIT_FAILED, f.Names.Skip(before));
+    }
+
     /// <summary>
     /// Every network tells the bus when a shown interstitial is closed: a later request replaces the
     /// close callback of the ad on screen (and AdColony keeps none), and the game's hold over the run

@@ -21,7 +21,7 @@ internal sealed class TestNetwork : global::Tidewhirl.ADS.Ads
     private readonly string _name;
     private readonly List<(long Due, Action Run)> _pending = new();
     private bool _videoReady;
-    private Action? _videoStarted, _videoBonus, _videoSkip, _videoFail, _interClosed;
+    private Action? _videoLoaded, _videoStarted, _videoBonus, _videoSkip, _videoFail, _interClosed;
 
     public TestNetwork(string name) => _name = name;
 
@@ -134,6 +134,7 @@ internal sealed class TestNetwork : global::Tidewhirl.ADS.Ads
             Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK);
             return;
         }
+        _videoLoaded = loadedSuccCall;
         _videoStarted = showSuccCall;
         _videoBonus = bonusSuccCall;
         _videoSkip = skip;
@@ -160,6 +161,14 @@ internal sealed class TestNetwork : global::Tidewhirl.ADS.Ads
         Raise(AdsEvents.ADS_REWARDEDVIDEO_BONUS);
         _videoBonus?.Invoke();
         Raise(AdsEvents.ADS_REWARDEDVIDEO_CLOSE);
+    }
+
+    /// <summary>A second load of the last request fills now, on the callbacks the network holds.</summary>
+    public void LoadAgain()
+    {
+        _videoReady = true;
+        Raise(AdsEvents.ADS_REWARDEDVIDEO_INIT_OK);
+        _videoLoaded?.Invoke();
     }
 
     /// <summary>A load of an earlier request fails now, on the callbacks the network holds.</summary>

@@ -3,7 +3,8 @@ namespace Tidewhirl.Sdks.Ads.AdMob;
 /// <summary>One interstitial for one unit: load, show once, load again.</summary>
 public sealed class InterstitialAd
 {
-    private bool _loaded, _destroyed;
+    private readonly HeldAd _ad = new(AdMobNotices.Network);
+    private bool _destroyed;
 
     public InterstitialAd(string unitId) => UnitId = unitId;
 
@@ -13,7 +14,7 @@ public sealed class InterstitialAd
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdClosed;
 
-    public bool IsLoaded() => _loaded && !_destroyed;
+    public bool IsLoaded() => _ad.IsHeld && !_destroyed;
 
     public void LoadAd() => AdSimulation.Current.Load(AdMobNotices.Network,
         () =>
@@ -22,7 +23,7 @@ public sealed class InterstitialAd
             {
                 return;
             }
-            _loaded = true;
+            _ad.Fill();
             AdMobNotices.Raise(OnAdLoaded);
         },
         why => AdMobNotices.Raise(OnAdFailedToLoad, why));
@@ -33,7 +34,7 @@ public sealed class InterstitialAd
         {
             return;
         }
-        _loaded = false;
+        _ad.Clear();
         AdSimulation.Current.Screen.ShowInterstitial(AdMobNotices.Network, () => AdMobNotices.Raise(OnAdClosed));
     }
 

@@ -5,7 +5,7 @@ namespace Tidewhirl.Sdks.Ads.AdMob;
 /// <summary>The network's one rewarded-video object of the game.</summary>
 public sealed class RewardBasedVideoAd
 {
-    private bool _loaded;
+    private readonly HeldAd _ad = new(AdMobNotices.Network);
 
     public static RewardBasedVideoAd Instance => GameContext.Current.GetOrAdd(() => new RewardBasedVideoAd());
 
@@ -15,23 +15,23 @@ public sealed class RewardBasedVideoAd
     public event Action? OnAdRewarded;
     public event Action? OnAdClosed;
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _ad.IsHeld;
 
     public void LoadAd(string unitId) => AdSimulation.Current.Load(AdMobNotices.Network,
         () =>
         {
-            _loaded = true;
+            _ad.Fill();
             AdMobNotices.Raise(OnAdLoaded);
         },
         why => AdMobNotices.Raise(OnAdFailedToLoad, why));
 
     public void Show()
     {
-        if (!_loaded)
+        if (!_ad.IsHeld)
         {
             return;
         }
-        _loaded = false;
+        _ad.Clear();
         AdMobNotices.Raise(OnAdStarted);
         AdSimulation sim = AdSimulation.Current;
         sim.Screen.ShowVideo(AdMobNotices.Network, sim.VideoSeconds(AdMobNotices.Network),
