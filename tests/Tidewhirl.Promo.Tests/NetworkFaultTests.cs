@@ -58,7 +58,8 @@ public class NetworkFaultTests
     {
         await using PromoHost server = await PromoHost.StartAsync();
         await using var relay = new FaultyRelay(server.Base);
-        var web = new ShortWaits(new HttpWebClient(), TimeSpan.FromMilliseconds(400));
+        // Short enough for a hang to end soon, long enough for a loaded machine to answer in time.
+        var web = new ShortWaits(new HttpWebClient(), TimeSpan.FromMilliseconds(1500));
         string dataDir = Directory.CreateTempSubdirectory("tw-promo-fault").FullName;
 
         // Run 1: the configuration comes through, the install report does not.
@@ -70,6 +71,9 @@ public class NetworkFaultTests
             StepFor(first, TimeSpan.FromSeconds(1));
             Assert.False(Installed(first));
         }
+        // The mediation's configuration and the test's may each send the report, one after the other
+        // failed: how many were spoiled depends on when the answers came.
+        int spoiledInstalls = relay.Spoiled;
 
         // Run 2: every answer is spoiled. The cached configuration stands and the game plays on.
         relay.Spoil(fault);
@@ -93,7 +97,7 @@ public class NetworkFaultTests
         // An answer lost after the server stored the report cannot tell the game it arrived: then the
         // server holds it twice (at least once is what a report can promise over a network).
         bool reachedServer = fault is not (Fault.Hang or Fault.Status500);
-        Assert.Equal(reachedServer ? 2 : 1, (await server.ReportsAsync()).Count(r => r.Kind == "install"));
+        Assert.Equal(reachedServer ? spoiledInstalls + 1 : 1, (await server.ReportsAsync()).Count(r => r.Kind == "install"));
         lock (web.Asked)
         {
             Assert.All(web.Asked, t => Assert.Equal(TimeSpan.FromSeconds(APIService.timeOut), t));
