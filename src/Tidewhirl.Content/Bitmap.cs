@@ -139,16 +139,12 @@ public sealed class Bitmap
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Erase<T>(in T shape) where T : struct, IShape
     {
-        ShapeBounds b = shape.Bounds;
-        int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - 2f));
-        int y0 = Math.Max(0, (int)MathF.Floor(b.Y0 - 2f));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1 + 2f));
-        int y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1 + 2f));
+        (int x0, int y0, int x1, int y1) = PixelBox(shape.Bounds, 2f);
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
-                float c = Math.Clamp(0.5f - shape.Distance(x + 0.5f, y + 0.5f), 0f, 1f);
+                float c = Coverage(shape, x, y);
                 if (c > 0f)
                 {
                     int i = (y * Width + x) * 4 + 3;
@@ -176,16 +172,12 @@ public sealed class Bitmap
     public void Clip<T>(in T shape) where T : struct, IShape
     {
         float[] mask = new float[Width * Height];
-        ShapeBounds b = shape.Bounds;
-        int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - 2f));
-        int y0 = Math.Max(0, (int)MathF.Floor(b.Y0 - 2f));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1 + 2f));
-        int y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1 + 2f));
+        (int x0, int y0, int x1, int y1) = PixelBox(shape.Bounds, 2f);
         for (int y = y0; y < y1; y++)
         {
             for (int x = x0; x < x1; x++)
             {
-                float c = Math.Clamp(0.5f - shape.Distance(x + 0.5f, y + 0.5f), 0f, 1f);
+                float c = Coverage(shape, x, y);
                 int i = y * Width + x;
                 mask[i] = _clip is null ? c : c * _clip[i];
             }
@@ -200,12 +192,7 @@ public sealed class Bitmap
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillShape<T>(in T shape, in Paint paint, float soft = 0f, float grow = 0f) where T : struct, IShape
     {
-        ShapeBounds b = shape.Bounds;
-        float pad = grow + soft + 2f;
-        int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - pad));
-        int y0 = Math.Max(0, (int)MathF.Floor(b.Y0 - pad));
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(b.X1 + pad));
-        int y1 = Math.Min(Height, (int)MathF.Ceiling(b.Y1 + pad));
+        (int x0, int y0, int x1, int y1) = PixelBox(shape.Bounds, grow + soft + 2f);
         if (x0 >= x1 || y0 >= y1)
         {
             return;
@@ -219,6 +206,15 @@ public sealed class Bitmap
             }
         }
     }
+
+    /// <summary>The pixels a shape can touch: its bounds widened by <paramref name="pad"/>, cut to the bitmap.</summary>
+    private (int X0, int Y0, int X1, int Y1) PixelBox(in ShapeBounds b, float pad) =>
+        (Math.Max(0, (int)MathF.Floor(b.X0 - pad)), Math.Max(0, (int)MathF.Floor(b.Y0 - pad)),
+         Math.Min(Width, (int)MathF.Ceiling(b.X1 + pad)), Math.Min(Height, (int)MathF.Ceiling(b.Y1 + pad)));
+
+    /// <summary>How much of pixel (x, y) the shape covers, from its distance at the pixel's centre (a one-pixel ramp).</summary>
+    private static float Coverage<T>(in T shape, int x, int y) where T : struct, IShape =>
+        Math.Clamp(0.5f - shape.Distance(x + 0.5f, y + 0.5f), 0f, 1f);
 
     // Distances change by at most Slack pixels per pixel, so one sample at a tile's centre can tell that the
     // whole tile is inside or outside; tiles on an edge split in four until they are small, then go pixel by pixel.

@@ -93,12 +93,8 @@ internal static class SoundEffects
         var glide = new Fall(fall * 6.9f);
         for (int i = 0; i < n; i++)
         {
-            int j = s + i;
-            if (wrap)
-            {
-                j %= buf.Length;
-            }
-            else if (j >= buf.Length)
+            int j = Synth.Slot(buf, s + i, wrap);
+            if (j < 0)
             {
                 break;
             }
@@ -213,12 +209,8 @@ internal static class SoundEffects
         var f = new Svf();
         for (int i = 0; i < n; i++)
         {
-            int j = s + i;
-            if (wrap)
-            {
-                j %= buf.Length;
-            }
-            else if (j >= buf.Length)
+            int j = Synth.Slot(buf, s + i, wrap);
+            if (j < 0)
             {
                 break;
             }

@@ -13,6 +13,9 @@ internal static class Synth
 
     public static int At(float seconds) => (int)(seconds * Rate);
 
+    /// <summary>Where a sample at index <paramref name="j"/> lands: wrapped round a loop, or -1 past the end of a one-shot.</summary>
+    public static int Slot(float[] buf, int j, bool wrap) => wrap ? j % buf.Length : j < buf.Length ? j : -1;
+
     /// <summary>Exponential fall to about 0.1 % over <paramref name="seconds"/>.</summary>
     public static float Decay(float t, float seconds) => MathF.Exp(-6.9f * t / seconds);
 

@@ -87,10 +87,10 @@ public class ResultScreenTests
         }
     }
 
-    [Fact]
-    public void Coins_by_video_arrive_one_and_a_half_seconds_after_the_press_and_fly_in()
+    /// <summary>A player with 20 coins, revived once, asks for coins by video on the second result screen (the video pays at once).</summary>
+    private static TestGame CoinsAskedForAfterARevive()
     {
-        using var game = Screen.Start(p => { p.maxScore = 50; p.havePrice = 20; });
+        TestGame game = Screen.Start(p => { p.maxScore = 50; p.havePrice = 20; });
         Screen.ToMenu(game);
         Screen.PlayAndCrash(game, 5);
         game.Host.Click(Result + "WacthButton");
@@ -98,6 +98,13 @@ public class ResultScreenTests
 
         VideoStandIn.Install(rewardAtOnce: true);
         game.Host.Click(Result + "AddGoldADSButton");
+        return game;
+    }
+
+    [Fact]
+    public void Coins_by_video_arrive_one_and_a_half_seconds_after_the_press_and_fly_in()
+    {
+        using TestGame game = CoinsAskedForAfterARevive();
         game.Host.RunSeconds(1.4);
         Assert.Equal(20, Screen.Coins(game));
         game.Host.RunSeconds(0.5);
@@ -112,14 +119,7 @@ public class ResultScreenTests
     [InlineData(1.7)] // the coins in the air
     public void Coins_by_video_reach_the_disk_when_the_game_is_left_before_they_land(double secondsAfterPress)
     {
-        using var game = Screen.Start(p => { p.maxScore = 50; p.havePrice = 20; });
-        Screen.ToMenu(game);
-        Screen.PlayAndCrash(game, 5);
-        game.Host.Click(Result + "WacthButton");
-        Screen.PlayAndCrash(game, 6);
-
-        VideoStandIn.Install(rewardAtOnce: true);
-        game.Host.Click(Result + "AddGoldADSButton");
+        using TestGame game = CoinsAskedForAfterARevive();
         game.Host.RunSeconds(secondsAfterPress);
         game.Host.PrepareToQuit();
 
