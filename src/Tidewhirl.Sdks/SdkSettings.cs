@@ -41,7 +41,7 @@ public sealed record SdkSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<SdkSettings>(json) ?? new SdkSettings();
+            return JsonSerializer.Deserialize(json, SdkJson.Default.SdkSettings) ?? new SdkSettings();
         }
         catch (JsonException e)
         {

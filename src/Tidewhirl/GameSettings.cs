@@ -44,7 +44,7 @@ public sealed record GameSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(json);
+            return JsonSerializer.Deserialize(json, GameSettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {
