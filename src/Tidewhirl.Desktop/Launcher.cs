@@ -118,8 +118,22 @@ public static class Launcher
             windowOptions.Width = width;
             windowOptions.Height = height;
         }
-        using var window = new WindowHost(windowOptions);
-        using var session = new Session(options, dataDir, scriptText, start, window, stop);
-        return session.RunWindow();
+        // The game is built while the window opens.
+        Session? built = null;
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(windowOptions, front => built = new Session(options, dataDir, scriptText, start, front, stop));
+        }
+        catch
+        {
+            built?.Dispose();
+            throw;
+        }
+        using (window)
+        using (Session session = built!)
+        {
+            return session.RunWindow();
+        }
     }
 }

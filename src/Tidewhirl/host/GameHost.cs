@@ -184,6 +184,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The folder of the three save files.</summary>
     public string SaveFolder => Path.Combine(Context.DataPath, "iosXmls");
 
+    /// <summary>
+    /// For a game built on another thread: the flow that runs its frames sees it as current from
+    /// now on, as the building flow did.
+    /// </summary>
+    public void MakeCurrent() => GameContext.MakeCurrent(Context);
+
     /// <summary>The game is over; the context it was built from becomes current again.</summary>
     public void Dispose() => Context.Dispose();
 
