@@ -48,6 +48,8 @@ public sealed class GameHost : IDisposable
 {
     public GameHost(GameHostOptions options)
     {
+        // The saves and the text table are read late in the build; their serialisers are made meanwhile.
+        Task.Run(DataManager.PrepareSerializers);
         // The log and the disk come from whoever builds the game; everything else is the game's own.
         Context = new GameContext(inheritFrom: GameContext.Peek);
         GameContext.MakeCurrent(Context);
