@@ -51,6 +51,8 @@ public static class Launcher
             Console.WriteLine("tidewhirl " + ProgramVersion.Text);
             return 0;
         }
+        // Made on workers while the rest of the start goes on.
+        GameHost.PrepareAhead();
         if (options.Soak && (!options.Headless || options.Seconds is null || options.Script is not null || options.Autopilot))
         {
             Console.Error.WriteLine("tidewhirl: --soak runs headless for a given time: --headless --soak --seconds N (no --script, no --autopilot)");

@@ -46,10 +46,25 @@ public sealed class GameHostOptions
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>
+    /// Starts on workers what the first game of a process does on first use, whatever the game: the
+    /// XML serialisers of the saves and the text table, and the JSON readers of the settings (each
+    /// tens of milliseconds the first time, when their code is made). Call it as early as possible;
+    /// a game built before it is done only waits for what it needs.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        Task.Run(DataManager.PrepareSerializers);
+        Task.Run(() =>
+        {
+            SdkSettings.PrepareReading();
+            GameSettings.PrepareReading();
+            CommonAPI.PromoSettings.PrepareReading();
+        });
+    }
+
     public GameHost(GameHostOptions options)
     {
-        // The saves and the text table are read late in the build; their serialisers are made meanwhile.
-        Task.Run(DataManager.PrepareSerializers);
         // The log and the disk come from whoever builds the game; everything else is the game's own.
         Context = new GameContext(inheritFrom: GameContext.Peek);
         GameContext.MakeCurrent(Context);
