@@ -32,7 +32,7 @@ public class GameContextTests
     }
 
     [Fact]
-    public void Games_on_parallel_threads_play_the_same_as_one_alone()
+    public async Task Games_on_parallel_threads_play_the_same_as_one_alone()
     {
         static (int Coins, int Frames) Play(int seed)
         {
@@ -46,14 +46,13 @@ public class GameContextTests
         }
 
         (int, int) alone = Play(5);
-        Task<(int, int)>[] together = Enumerable.Range(0, 4).Select(_ => Task.Run(() => Play(5))).ToArray();
-        Task.WaitAll(together);
+        (int, int)[] together = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Play(5))));
 
-        Assert.All(together, t => Assert.Equal(alone, t.Result));
+        Assert.All(together, t => Assert.Equal(alone, t));
     }
 
     [Fact]
-    public void A_game_built_on_another_thread_plays_on_this_one_as_if_built_here()
+    public async Task A_game_built_on_another_thread_plays_on_this_one_as_if_built_here()
     {
         // The window builds the game on a thread of its own while it opens, then runs it on its own.
         static string Play(TestGame game)
@@ -81,7 +80,7 @@ public class GameContextTests
         {
             here = Play(game);
         }
-        using TestGame built = Task.Factory.StartNew(() => new TestGame(seed: 5), TaskCreationOptions.LongRunning).GetAwaiter().GetResult();
+        using TestGame built = await Task.Factory.StartNew(() => new TestGame(seed: 5), TaskCreationOptions.LongRunning);
 
         Assert.Equal(here, Play(built));
     }
