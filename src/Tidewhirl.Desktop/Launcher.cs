@@ -51,6 +51,8 @@ public static class Launcher
             Console.WriteLine("tidewhirl " + ProgramVersion.Text);
             return 0;
         }
+        // Made on workers while the rest of the start goes on.
+        GameHost.PrepareAhead();
         if (options.Soak && (!options.Headless || options.Seconds is null || options.Script is not null || options.Autopilot))
         {
             Console.Error.WriteLine("tidewhirl: --soak runs headless for a given time: --headless --soak --seconds N (no --script, no --autopilot)");
@@ -118,8 +120,22 @@ public static class Launcher
             windowOptions.Width = width;
             windowOptions.Height = height;
         }
-        using var window = new WindowHost(windowOptions);
-        using var session = new Session(options, dataDir, scriptText, start, window, stop);
-        return session.RunWindow();
+        // The game is built while the window opens.
+        Session? built = null;
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(windowOptions, front => built = new Session(options, dataDir, scriptText, start, front, stop));
+        }
+        catch
+        {
+            built?.Dispose();
+            throw;
+        }
+        using (window)
+        using (Session session = built!)
+        {
+            return session.RunWindow();
+        }
     }
 }

@@ -46,7 +46,61 @@ internal static class RunReport
         {
             Directory.CreateDirectory(dir);
         }
-        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        using (var file = new FileStream(path, FileMode.Create, FileAccess.Write))
+        {
+            using (var writer = new Utf8JsonWriter(file, new JsonWriterOptions { Indented = true }))
+            {
+                WriteValue(writer, report);
+            }
+            file.WriteByte((byte)'\n');
+        }
+    }
+
+    // The report's values are numbers, texts, lists and maps of them: written directly, because the
+    // serialiser's reflection would spend tens of milliseconds of a short run's exit on first use.
+    private static void WriteValue(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                w.WriteNullValue();
+                break;
+            case string text:
+                w.WriteStringValue(text);
+                break;
+            case bool b:
+                w.WriteBooleanValue(b);
+                break;
+            case int or long or short or byte:
+                w.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case double d:
+                w.WriteNumberValue(d);
+                break;
+            case float f:
+                w.WriteNumberValue(f);
+                break;
+            case System.Collections.IDictionary map:
+                w.WriteStartObject();
+                foreach (System.Collections.DictionaryEntry entry in map)
+                {
+                    w.WritePropertyName(Convert.ToString(entry.Key, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                    WriteValue(w, entry.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable list:
+                w.WriteStartArray();
+                foreach (object? item in list)
+                {
+                    WriteValue(w, item);
+                }
+                w.WriteEndArray();
+                break;
+            default:
+                JsonSerializer.Serialize(w, value, value.GetType());
+                break;
+        }
     }
 
     /// <summary>The process's high-water mark of resident memory (VmHWM), or null where the kernel does not say.</summary>

@@ -147,6 +147,8 @@ internal sealed class Session : IDisposable
     public int RunWindow()
     {
         WindowHost window = _window!;
+        // The game was built on another thread while the window opened.
+        _host.MakeCurrent();
         // Scripted and autopiloted runs step exactly 60 Hz so they replay the same; play follows the display.
         bool fixedSteps = _script is not null || _autopilot is not null;
         double limit = _options.Seconds ?? double.PositiveInfinity;

@@ -31,6 +31,9 @@ public sealed record SdkSettings
     /// <summary>Lines the local event file keeps; the oldest half goes when it grows past this.</summary>
     public int EventFileLines { get; init; } = 2000;
 
+    /// <summary>Makes the settings' JSON reader ahead of <see cref="Load"/> (its first use makes its code).</summary>
+    public static void PrepareReading() => _ = SdkJson.Default.SdkSettings;
+
     /// <summary>The packaged settings, or the defaults when there are none or they cannot be read.</summary>
     public static SdkSettings Load()
     {
@@ -41,7 +44,7 @@ public sealed record SdkSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<SdkSettings>(json) ?? new SdkSettings();
+            return JsonSerializer.Deserialize(json, SdkJson.Default.SdkSettings) ?? new SdkSettings();
         }
         catch (JsonException e)
         {

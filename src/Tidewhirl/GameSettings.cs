@@ -23,6 +23,9 @@ public sealed record GameSettings
     /// <summary>The game's page in the store.</summary>
     public string StoreUrl { get; init; } = "https://tidewhirl.example/store";
 
+    /// <summary>Makes the settings' JSON reader ahead of <see cref="Load"/> (its first use makes its code).</summary>
+    public static void PrepareReading() => _ = GameSettingsJson.Default.GameSettings;
+
     /// <summary>The registered record; on first use it is read (packaged text, else defaults) and registered.</summary>
     public static GameSettings Load()
     {
@@ -44,7 +47,7 @@ public sealed record GameSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(json);
+            return JsonSerializer.Deserialize(json, GameSettingsJson.Default.GameSettings);
         }
         catch (JsonException e)
         {

@@ -44,7 +44,13 @@ public sealed class WindowHost : IDisposable
     private float _lastDelta = (float)RaylibWindow.TargetFrameSeconds;
     private bool _disposed;
 
-    public WindowHost(WindowOptions options)
+    /// <summary>
+    /// Opens the window. <paramref name="whileOpening"/>, when given, runs on another thread while
+    /// the window and its OpenGL context open (a quarter of a second on a software renderer): the
+    /// game is built there. By then the sound, the device and the pointer exist; nothing it calls
+    /// may draw. The constructor returns when both are done, and throws what either threw.
+    /// </summary>
+    public WindowHost(WindowOptions options, Action<WindowHost>? whileOpening = null)
     {
         long began = Stopwatch.GetTimestamp();
         JitWarmup.Start();
@@ -81,12 +87,25 @@ public sealed class WindowHost : IDisposable
             Task.Run(() => sounds.MeasureAll());
         }
         long audioReady = Stopwatch.GetTimestamp();
+        _audio = new RaylibAudio(sounds, sound);
+        _device = new DesktopDevice(options.DeviceId);
+        Input = new DesktopInput();
+        // A thread of its own: the pool's threads are busy painting.
+        double buildMs = 0;
+        Task building = whileOpening is null ? Task.CompletedTask : Task.Factory.StartNew(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            whileOpening(this);
+            buildMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             _window = new RaylibWindow(options);
         }
         catch
         {
+            // The game being built is not used; it must not run on into the teardown.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             if (sound)
             {
                 Raylib.CloseAudioDevice();
@@ -97,10 +116,6 @@ public sealed class WindowHost : IDisposable
         _windowOpenMs = Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds;
         try
         {
-            _audio = new RaylibAudio(sounds, sound);
-            _device = new DesktopDevice(options.DeviceId);
-            Input = new DesktopInput();
-
             var (textures, early) = filling.GetAwaiter().GetResult();
             long filled = Stopwatch.GetTimestamp();
             _textures = textures;
@@ -113,13 +128,17 @@ public sealed class WindowHost : IDisposable
             _world = new SceneRenderer3D(_stats, _quads, _textures, _fonts);
             _canvas = new CanvasRenderer(_quads, _world, _textures, _fonts, _stats);
             _world.Warm(_window.Width, _window.Height);
+            long warmed = Stopwatch.GetTimestamp();
+            building.GetAwaiter().GetResult();
             Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: sound card " +
                 $"{Stopwatch.GetElapsedTime(began, audioReady).TotalMilliseconds:F0} ms, window {Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds:F0} ms, " +
                 $"waiting for pictures and fonts {Stopwatch.GetElapsedTime(windowOpen, filled).TotalMilliseconds:F0} ms, " +
-                $"uploads and shaders {Stopwatch.GetElapsedTime(filled).TotalMilliseconds:F0} ms");
+                $"uploads and shaders {Stopwatch.GetElapsedTime(filled, warmed).TotalMilliseconds:F0} ms, " +
+                $"waiting for the game {Stopwatch.GetElapsedTime(warmed).TotalMilliseconds:F0} ms (built in {buildMs:F0} ms)");
         }
         catch
         {
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             if (Raylib.IsAudioDeviceReady())
             {
                 Raylib.CloseAudioDevice();

@@ -55,7 +55,7 @@ public sealed record AdStandInSettings
         }
         try
         {
-            AdStandInSettings? read = JsonSerializer.Deserialize<AdStandInSettings>(File.ReadAllText(path));
+            AdStandInSettings? read = JsonSerializer.Deserialize(File.ReadAllText(path), SdkJson.Default.AdStandInSettings);
             if (read?.Networks is null)
             {
                 Log.Error($"\"{FileName}\" holds no network settings; every stand-in ad network fills");

@@ -46,6 +46,23 @@ public sealed class GameHostOptions
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>
+    /// Starts on workers what the first game of a process does on first use, whatever the game: the
+    /// XML serialisers of the saves and the text table, and the JSON readers of the settings (each
+    /// tens of milliseconds the first time, when their code is made). Call it as early as possible;
+    /// a game built before it is done only waits for what it needs.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        Task.Run(DataManager.PrepareSerializers);
+        Task.Run(() =>
+        {
+            SdkSettings.PrepareReading();
+            GameSettings.PrepareReading();
+            CommonAPI.PromoSettings.PrepareReading();
+        });
+    }
+
     public GameHost(GameHostOptions options)
     {
         // The log and the disk come from whoever builds the game; everything else is the game's own.
@@ -183,6 +200,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>The folder of the three save files.</summary>
     public string SaveFolder => Path.Combine(Context.DataPath, "iosXmls");
+
+    /// <summary>
+    /// For a game built on another thread: the flow that runs its frames sees it as current from
+    /// now on, as the building flow did.
+    /// </summary>
+    public void MakeCurrent() => GameContext.MakeCurrent(Context);
 
     /// <summary>The game is over; the context it was built from becomes current again.</summary>
     public void Dispose() => Context.Dispose();

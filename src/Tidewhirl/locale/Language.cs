@@ -9,8 +9,6 @@ namespace Tidewhirl.Language;
 /// </summary>
 public class Language
 {
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     private static Language? _instance { get => GameContext.Current.Get<Language>(); set => GameContext.Current.Set(value); }
 
     public Dictionary<string, string> chineseList = new(StringComparer.Ordinal);
@@ -88,7 +86,7 @@ public class Language
         }
         try
         {
-            lenguage = JsonSerializer.Deserialize<LanguageArray>(text, JsonOptions) ?? new LanguageArray();
+            lenguage = JsonSerializer.Deserialize(text, LanguageJson.Default.LanguageArray) ?? new LanguageArray();
         }
         catch (JsonException e)
         {

@@ -26,6 +26,9 @@ public sealed class PromoSettings
     public static PromoSettings Load() =>
         Tidewhirl.PackagedRecord.Load(ResourcePath, PackagedPath, PromoSettingsJson.Default.PromoSettings, null, "no promotion server is used");
 
+    /// <summary>Makes the settings' JSON reader ahead of <see cref="Load"/> (its first use makes its code).</summary>
+    public static void PrepareReading() => _ = PromoSettingsJson.Default.PromoSettings;
+
     /// <summary>The packaged values with what the host was told to use instead (null keeps a value).</summary>
     public static void Override(string? serverUrl, string? signingKey)
     {

@@ -5,11 +5,11 @@ namespace Tidewhirl.Tests.Desktop;
 public class JitWarmupTests
 {
     [Fact]
-    public void The_program_s_own_code_compiles_ahead_without_running_or_failing()
+    public async Task The_program_s_own_code_compiles_ahead_without_running_or_failing()
     {
         int compiled = JitWarmup.Compile(typeof(JitWarmup).Assembly);
 
         Assert.True(compiled > 300, $"only {compiled} methods compiled");
-        JitWarmup.Start().Wait(TimeSpan.FromSeconds(30));
+        await JitWarmup.Start().WaitAsync(TimeSpan.FromSeconds(30));
     }
 }

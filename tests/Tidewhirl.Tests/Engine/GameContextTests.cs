@@ -32,7 +32,7 @@ public class GameContextTests
     }
 
     [Fact]
-    public void Games_on_parallel_threads_play_the_same_as_one_alone()
+    public async Task Games_on_parallel_threads_play_the_same_as_one_alone()
     {
         static (int Coins, int Frames) Play(int seed)
         {
@@ -46,9 +46,42 @@ public class GameContextTests
         }
 
         (int, int) alone = Play(5);
-        Task<(int, int)>[] together = Enumerable.Range(0, 4).Select(_ => Task.Run(() => Play(5))).ToArray();
-        Task.WaitAll(together);
+        (int, int)[] together = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => Task.Run(() => Play(5))));
 
-        Assert.All(together, t => Assert.Equal(alone, t.Result));
+        Assert.All(together, t => Assert.Equal(alone, t));
+    }
+
+    [Fact]
+    public async Task A_game_built_on_another_thread_plays_on_this_one_as_if_built_here()
+    {
+        // The window builds the game on a thread of its own while it opens, then runs it on its own.
+        static string Play(TestGame game)
+        {
+            game.Host.MakeCurrent();
+            Assert.Same(game.Manager, GameManager._Instance);
+            game.Host.RunSeconds(2);
+            game.Host.Click("Canvas/SignPanel/BackButton");
+            game.Host.Click("Canvas/MainPanel/Star_Button");
+            game.Host.RunSeconds(3);
+            var dump = new System.Text.StringBuilder();
+            foreach (GameObject root in game.Host.Scene.Roots)
+            {
+                dump.AppendLine(Tidewhirl.Automation.ScriptRunner.Dump(root));
+                foreach (Transform t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+                {
+                    dump.Append(t.GameObject.Name).Append(' ').Append(t.Position).AppendLine();
+                }
+            }
+            return dump.Append(game.Player.havePrice).Append(' ').Append(game.Host.Scene.Time.FrameCount).ToString();
+        }
+
+        string here;
+        using (var game = new TestGame(seed: 5))
+        {
+            here = Play(game);
+        }
+        using TestGame built = await Task.Factory.StartNew(() => new TestGame(seed: 5), TaskCreationOptions.LongRunning);
+
+        Assert.Equal(here, Play(built));
     }
 }

@@ -302,7 +302,7 @@ public sealed class DiskFaultTests : IDisposable
     /// </summary>
     [Theory]
     [MemberData(nameof(NoSaves))]
-    public void A_save_or_preference_file_that_is_no_regular_file_or_far_too_large_is_kept_aside_and_the_start_goes_on(string what, string file)
+    public async Task A_save_or_preference_file_that_is_no_regular_file_or_far_too_large_is_kept_aside_and_the_start_goes_on(string what, string file)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -342,7 +342,8 @@ public sealed class DiskFaultTests : IDisposable
                 new DataManager().Init();
             }
         });
-        Assert.True(start.Wait(TimeSpan.FromSeconds(20)), "the start hangs on " + what);
+        Assert.True(await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))) == start, "the start hangs on " + what);
+        await start;
 
         Assert.True(folder.Logs.Contains(LogLevel.Error, file), "no log line names " + file);
         string kept = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, file + ".bad-*"));
