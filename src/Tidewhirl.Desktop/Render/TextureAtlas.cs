@@ -10,8 +10,9 @@ namespace Tidewhirl.Desktop.Render;
 /// alpha. Glyph pages are mipmapped (glyphs are rasterised big and drawn small); picture pages are
 /// not, since pictures are drawn near their own size and a software rasteriser samples plain
 /// bilinear textures a third faster over the large areas they cover. A coverage atlas (the
-/// glyphs) stores two bytes a pixel, grey and alpha, which the GPU reads as premultiplied white:
-/// half the memory of RGBA for the same texels.
+/// glyphs) stores one byte a pixel, which the GPU reads into all four channels
+/// (<see cref="GlTexture.ReadRedEverywhere"/>): premultiplied white, a quarter of the memory of RGBA
+/// for the same texels.
 /// Each page lives in memory first; additions go there and reach the GPU in one upload when the
 /// frame is finished. Mip levels are averaged in memory too (<see cref="MipChain"/>), only over the
 /// rows that changed, and go up with the page: the GPU's own mipmapping is a software rasteriser's
@@ -43,11 +44,11 @@ public sealed class TextureAtlas : IDisposable
     private int _shortPageHeight = PageSize;
 
     /// <param name="mipmapped">Build mip levels (and filter between them) after every upload.</param>
-    /// <param name="coverage">Hold coverage masks only (<see cref="AddCoverage"/>), two bytes a pixel.</param>
+    /// <param name="coverage">Hold coverage masks only (<see cref="AddCoverage"/>), one byte a pixel.</param>
     public TextureAtlas(bool mipmapped, bool coverage = false)
     {
         _mipmapped = mipmapped;
-        _channels = coverage ? 2 : 4;
+        _channels = coverage ? 1 : 4;
     }
 
     public int PageCount => _pages.Count;
@@ -89,12 +90,9 @@ public sealed class TextureAtlas : IDisposable
         {
             Span<byte> dest = target.Row(margin + row, w).Slice(margin * _channels, width * _channels);
             ReadOnlySpan<byte> src = coverage.Slice(row * width, width);
-            if (_channels == 2)
+            if (_channels == 1)
             {
-                for (int i = 0; i < width; i++)
-                {
-                    dest[i * 2] = dest[i * 2 + 1] = src[i];
-                }
+                src.CopyTo(dest);
                 continue;
             }
             for (int i = 0; i < width; i++)
@@ -265,7 +263,7 @@ public sealed class TextureAtlas : IDisposable
         // The first level comes first, so pixel (x, y) sits where it would in a page without levels.
         var page = new Page(new ShelfPacker(PageSize, height, Gap), height,
             _mipmapped ? MipChain.TotalBytes(PageSize, height, _channels) : PageSize * height * _channels,
-            _mipmapped ? MipChain.Levels(PageSize, height) : 1, _channels == 2 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8);
+            _mipmapped ? MipChain.Levels(PageSize, height) : 1, _channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8);
         _pages.Add(page);
         return page;
     }
@@ -278,6 +276,10 @@ public sealed class TextureAtlas : IDisposable
         {
             var image = new Image { Data = p, Width = PageSize, Height = page.Height, Mipmaps = page.Mipmaps, Format = page.Format };
             texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (page.Format == PixelFormat.UncompressedGrayscale)
+        {
+            GlTexture.ReadRedEverywhere(texture.Id);
         }
         Raylib.SetTextureFilter(texture, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
@@ -326,7 +328,7 @@ public sealed class TextureAtlas : IDisposable
         public int Mipmaps { get; } = mipmaps;
         public int Height { get; } = height;
         public PixelFormat Format { get; } = format;
-        private int Channels => Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        private int Channels => Format == PixelFormat.UncompressedGrayscale ? 1 : 4;
         public int DirtyY0 { get; private set; } = int.MaxValue;
         public int DirtyY1 { get; private set; }
 

@@ -4,31 +4,19 @@ using System.Runtime.CompilerServices;
 namespace Tidewhirl.Desktop.Window;
 
 /// <summary>
-/// Compiles the program's own code on spare cores while the window opens, so that building the
-/// game and drawing the first frame do not stop to compile each method the first time it runs
-/// (about a third of a second of the start-up otherwise). Nothing is run, only compiled; what
-/// cannot be compiled ahead (generic code) is compiled when it is first used, as usual.
+/// Compiles the drawing code on spare cores while the window opens: the front end and the engine
+/// below it, which the main thread runs from the first frame on, so the first frames do not stop to
+/// compile each method the first time it runs. Nothing is run, only compiled; what cannot be
+/// compiled ahead (generic code) is compiled when it is first used, as usual. The game's own code is
+/// left out: it is built on a thread of its own meanwhile, which compiles what the build needs, and
+/// compiling all of it would cost about 4 MB of memory for methods most runs never call.
 /// </summary>
 public static class JitWarmup
 {
-    /// <summary>
-    /// The assemblies of this program: this one and those it references whose names start like its
-    /// own ("Tidewhirl", "Tidewhirl.Engine"), each compiled on a worker of its own.
-    /// </summary>
-    public static Task Start()
-    {
-        Assembly self = typeof(JitWarmup).Assembly;
-        string family = (self.GetName().Name ?? "").Split('.')[0];
-        var tasks = new List<Task> { Task.Run(() => Compile(self)) };
-        foreach (AssemblyName reference in self.GetReferencedAssemblies())
-        {
-            if (reference.Name is string name && (name == family || name.StartsWith(family + ".", StringComparison.Ordinal)))
-            {
-                tasks.Add(Task.Run(() => Compile(Assembly.Load(reference))));
-            }
-        }
-        return Task.WhenAll(tasks);
-    }
+    /// <summary>This assembly and the engine's, each compiled on a worker of its own.</summary>
+    public static Task Start() => Task.WhenAll(
+        Task.Run(() => Compile(typeof(JitWarmup).Assembly)),
+        Task.Run(() => Compile(typeof(Tidewhirl.Engine.Scene).Assembly)));
 
     /// <summary>Compiles every method of the assembly that can be compiled without knowing type arguments; returns how many.</summary>
     public static int Compile(Assembly assembly)

@@ -12,7 +12,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// </summary>
     public const int MaxTextAnswerBytes = 1 << 20;
 
-    private readonly HttpClient _http = new();
+    // Made on the first request: a game that never asks (no server set, offline) never loads the HTTP stack.
+    private readonly Lazy<HttpClient> _http = new(() => new HttpClient(), LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly MainThreadQueue? _fixedQueue;
 
     public HttpWebClient(MainThreadQueue main) => _fixedQueue = main;
@@ -35,7 +36,13 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public void DownloadBytes(string url, TimeSpan timeout, long maxBytes, Action<byte[]> ok, Action<string> fail) =>
         Run(url, timeout, async ct => (await ReadCapped(new HttpRequestMessage(HttpMethod.Get, url), maxBytes, ct)).ToArray(), ok, fail);
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_http.IsValueCreated)
+        {
+            _http.Value.Dispose();
+        }
+    }
 
     private async Task<string> ReadText(HttpRequestMessage req, CancellationToken ct)
     {
@@ -52,7 +59,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// </summary>
     private async Task<MemoryStream> ReadCapped(HttpRequestMessage req, long maxBytes, CancellationToken ct)
     {
-        using HttpResponseMessage resp = await _http.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, ct);
+        using HttpResponseMessage resp = await _http.Value.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, ct);
         if (!resp.IsSuccessStatusCode)
         {
             throw new HttpRequestException($"HTTP {(int)resp.StatusCode}");

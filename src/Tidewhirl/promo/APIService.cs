@@ -76,31 +76,31 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
     {
         string tick = Platform.LocalNow.Ticks.ToString(CultureInfo.InvariantCulture);
         string appKey = APITool.AppKey;
-        string? url = Address("config/ad/" + Uri.EscapeDataString(appKey), ("code", appKey), ("token", APITool.GetMD5(tick)), ("timestamp", tick));
+        string? url = Address("config/ad/" + Uri.EscapeDataString(appKey), () => [("code", appKey), ("token", APITool.GetMD5(tick)), ("timestamp", tick)]);
         Send(url, info => OnConfiguration(info, successCallback), failedCallback, isConfiguration: true);
     }
 
     public void ReportShowData(long resourcesId, Action? successCallback, Action? failedCallback)
     {
         string time = TimeText();
-        string? url = Address("report/show", ("code", APITool.AppKey), ("resourceId", resourcesId.ToString(CultureInfo.InvariantCulture)),
-            ("country", phoneContryTag), ("token", APITool.GetMD5(time)), ("time", time));
+        string? url = Address("report/show", () => [("code", APITool.AppKey), ("resourceId", resourcesId.ToString(CultureInfo.InvariantCulture)),
+            ("country", phoneContryTag), ("token", APITool.GetMD5(time)), ("time", time)]);
         Send(url, _ => successCallback?.Invoke(), failedCallback);
     }
 
     public void ClickShowData(long resourcesId, Action? successCallback, Action? failedCallback)
     {
         string time = TimeText();
-        string? url = Address("report/click", ("code", APITool.AppKey), ("resourceId", resourcesId.ToString(CultureInfo.InvariantCulture)),
-            ("installId", phoneTag), ("country", phoneContryTag), ("token", APITool.GetMD5(time)), ("time", time));
+        string? url = Address("report/click", () => [("code", APITool.AppKey), ("resourceId", resourcesId.ToString(CultureInfo.InvariantCulture)),
+            ("installId", phoneTag), ("country", phoneContryTag), ("token", APITool.GetMD5(time)), ("time", time)]);
         Send(url, _ => successCallback?.Invoke(), failedCallback);
     }
 
     public void InstallShow(Action? successCallback, Action? failedCallback)
     {
         string time = TimeText();
-        string? url = Address("report/install", ("code", APITool.AppKey), ("installId", phoneTag), ("country", phoneContryTag),
-            ("token", APITool.GetMD5(time)), ("time", time));
+        string? url = Address("report/install", () => [("code", APITool.AppKey), ("installId", phoneTag), ("country", phoneContryTag),
+            ("token", APITool.GetMD5(time)), ("time", time)]);
         Send(url, _ => successCallback?.Invoke(), failedCallback);
     }
 
@@ -109,6 +109,10 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
         string time = TimeText();
         string payTime = TimeText();
         string? url = Address("report/order");
+        if (url is null)
+        {
+            return;
+        }
         // Insertion order is the order on the wire.
         var form = new Dictionary<string, string>
         {
@@ -117,10 +121,6 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
             ["price"] = price, ["payMoney"] = paymoney, ["platform"] = "1", ["payTime"] = payTime,
             ["token"] = APITool.GetMD5(time), ["time"] = time,
         };
-        if (url is null)
-        {
-            return;
-        }
         Platform.Web.PostForm(url, form, TimeSpan.FromSeconds(timeOut),
             body => Answer(url, body, null, null, isConfiguration: false),
             error => TransportFailed(url, error, null));
@@ -206,8 +206,11 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
         successCallback?.Invoke();
     }
 
-    /// <summary>The full address of a request, or null (said once per run) when the settings do not allow one.</summary>
-    private static string? Address(string path, params (string Name, string Value)[] query)
+    /// <summary>
+    /// The full address of a request, or null (said once per run) when the settings do not allow one.
+    /// The query is made only for a request that goes out: it carries a signature.
+    /// </summary>
+    private static string? Address(string path, Func<(string Name, string Value)[]>? query = null)
     {
         PromoSettings settings = PromoSettings.Load();
         string? problem = null;
@@ -241,7 +244,7 @@ public partial class APIService : Component, Tidewhirl.IAP.IOrderReport
             return null;
         }
         string url = settings.ServerUrl + path;
-        return query.Length == 0 ? url : url + "?" + PromoAddress.Query(query);
+        return query is null ? url : url + "?" + PromoAddress.Query(query());
     }
 
     /// <summary>The locale's general date and time text: what the reports carry and sign.</summary>
