@@ -12,6 +12,7 @@
 #   GAME=/tmp/old/Tidewhirl.Desktop.dll tools/bench/compare.sh     # another build of the game
 #   BARE=/tmp/old/BareRaylib.dll ...    # a comparator built with that game's GLSL, for an old build
 #   KEEP=/tmp/figures tools/bench/compare.sh                        # keep every run's report
+#   RELEASE=1 tools/bench/compare.sh    # the player's release against the comparator published alike
 #
 # Absolute times follow the machine's load (printed with every pair); the ratios are the figures
 # to compare. One Xvfb server serves every run, so its start is not in the one-frame times.
@@ -31,7 +32,7 @@ start_programs_and_display
 # The comparator draws with the game's GLSL (its --shaders default is the library's own shader).
 
 # A returning player: the guide done, today's reward taken, every ship owned, every map open.
-dotnet "$game" --headless --seconds 1 --data-dir "$work/seed" > /dev/null 2>&1
+"${game_cmd[@]}" --headless --seconds 1 --data-dir "$work/seed" > /dev/null 2>&1
 rm -rf "$work/seed/logs"
 today=$(date +%Y%m%d)
 sed -i -e "s#<level>[0-9]*</level>#<level>4</level>#; s#<guideValue>[0-9]*#<guideValue>7#; s#<IsSecondNav>false#<IsSecondNav>true#" \
@@ -49,15 +50,15 @@ for map in $maps; do
     d="$work/$map-$i"
     rm -rf "$d" && cp -r "$work/seed" "$d"
     l0=$(load)
-    dotnet "$game" --data-dir "$d" --autopilot --map "$map" --seconds "$seconds" --report "$d.game.json" > /dev/null 2>&1
+    "${game_cmd[@]}" --data-dir "$d" --autopilot --map "$map" --seconds "$seconds" --report "$d.game.json" > /dev/null 2>&1
     read -r meshes triangles quads fill < <(python3 -c "import json,sys; r=json.load(open(sys.argv[1])); print(round(r['meshes']), r['triangles'], r['quads'], r['quad_pixels'])" "$d.game.json")
     # The comparator's ground plane stands for the sea, which the game draws as one of its meshes.
-    dotnet "$bare" --seconds "$seconds" --draws "$meshes" --triangles "$triangles" --quads "$quads" --fill "$fill" --report "$d.bare.json" > /dev/null 2>&1
+    "${bare_cmd[@]}" --seconds "$seconds" --draws "$meshes" --triangles "$triangles" --quads "$quads" --fill "$fill" --report "$d.bare.json" > /dev/null 2>&1
     rm -rf "$d" && cp -r "$work/seed" "$d"
     t0=$(now_ms)
-    dotnet "$game" --data-dir "$d" --map "$map" --seconds 0.01 --report "$d.game1.json" > /dev/null 2>&1
+    "${game_cmd[@]}" --data-dir "$d" --map "$map" --seconds 0.01 --report "$d.game1.json" > /dev/null 2>&1
     t1=$(now_ms)
-    dotnet "$bare" --seconds 0.01 --draws "$meshes" --triangles "$triangles" --quads "$quads" --fill "$fill" --report "$d.bare1.json" > /dev/null 2>&1
+    "${bare_cmd[@]}" --seconds 0.01 --draws "$meshes" --triangles "$triangles" --quads "$quads" --fill "$fill" --report "$d.bare1.json" > /dev/null 2>&1
     t2=$(now_ms)
     l1=$(load)
     echo "{\"map\": \"$map\", \"pair\": $i, \"load_before\": $l0, \"load_after\": $l1, \"game_one_frame_ms\": $((t1 - t0)), \"bare_one_frame_ms\": $((t2 - t1))}" > "$d.pair.json"

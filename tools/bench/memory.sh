@@ -30,9 +30,9 @@ snapshot() {
   wait "$pid" || true
 }
 
-snapshot game dotnet "$game" --data-dir "$work/data" --autopilot --map "$map" --seconds "$seconds" --report "$work/game.json"
+snapshot game "${game_cmd[@]}" --data-dir "$work/data" --autopilot --map "$map" --seconds "$seconds" --report "$work/game.json"
 read -r meshes triangles quads fill < <(python3 -c "import json,sys; r=json.load(open(sys.argv[1])); print(round(r['meshes']), r['triangles'], r['quads'], r['quad_pixels'])" "$work/game.json")
-snapshot bare dotnet "$bare" --seconds "$seconds" --draws "$meshes" --triangles "$triangles" --quads "$quads" --fill "$fill" --report "$work/bare.json"
+snapshot bare "${bare_cmd[@]}" --seconds "$seconds" --draws "$meshes" --triangles "$triangles" --quads "$quads" --fill "$fill" --report "$work/bare.json"
 
 python3 - "$work" "${TOP:-14}" "$at" "$map" <<'PY'
 import collections, json, re, sys
