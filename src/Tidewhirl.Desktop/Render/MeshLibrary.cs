@@ -88,6 +88,16 @@ public sealed class MeshLibrary : IDisposable
             indices[i] = checked((ushort)data.Indices[i]);
         }
         Raylib.UploadMesh(ref mesh, false);
+        // The GPU holds the vertices now and draws from its copy; of these arrays the library reads only
+        // the indices again (they tell it to draw indexed), so the rest goes.
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
         return mesh;
     }
 

@@ -34,9 +34,6 @@ public sealed class TextureAtlas : IDisposable
     // Gap between regions in pixels: keeps filtering (and the first mip levels) from mixing neighbours.
     private const int Gap = 6;
 
-    // Rows a shortened page keeps free below what was expected, for pictures that come later.
-    private const int SpareRows = 256;
-
     private readonly List<Page> _pages = new();
     private readonly bool _mipmapped;
     private readonly int _channels;
@@ -106,8 +103,8 @@ public sealed class TextureAtlas : IDisposable
 
     /// <summary>
     /// Tells the atlas the sizes of the regions about to be added, in the order they will come:
-    /// the page the last of them opens is then made only as tall as they need (pages without mip
-    /// levels keep a few rows spare for later additions; the others take none once let go).
+    /// the page the last of them opens is then made only as tall as they need, to the next 64 rows.
+    /// Something added later that finds no room opens a page of its own.
     /// Placements are the same as without it.
     /// </summary>
     public void Expect(IEnumerable<(int Width, int Height)> sizes)
@@ -129,7 +126,7 @@ public sealed class TextureAtlas : IDisposable
         if (packers.Count > existing)
         {
             _shortPage = packers.Count - 1;
-            _shortPageHeight = Math.Min(PageSize, (packers[^1].UsedHeight + (_mipmapped ? 0 : SpareRows) + 63) / 64 * 64);
+            _shortPageHeight = Math.Min(PageSize, (packers[^1].UsedHeight + 63) / 64 * 64);
         }
     }
 

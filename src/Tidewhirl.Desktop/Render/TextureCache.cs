@@ -203,7 +203,8 @@ public sealed class TextureCache : IDisposable
                 unsafe
                 {
                     var span = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
-                    result = Upload(span, img.Width, img.Height, null);
+                    // A texture of its own: files come and go (house ads), and the atlas keeps no room for them.
+                    result = Upload(span, img.Width, img.Height, null, ownTexture: true);
                 }
             }
             Raylib.UnloadImage(img);
@@ -216,9 +217,9 @@ public sealed class TextureCache : IDisposable
         return result;
     }
 
-    private PictureTexture Upload(ReadOnlySpan<byte> straightRgba, int width, int height, int? border)
+    private PictureTexture Upload(ReadOnlySpan<byte> straightRgba, int width, int height, int? border, bool ownTexture = false)
     {
-        if (width <= TextureAtlas.MaxRegionSize && height <= TextureAtlas.MaxRegionSize)
+        if (!ownTexture && width <= TextureAtlas.MaxRegionSize && height <= TextureAtlas.MaxRegionSize)
         {
             AtlasEntry e = _atlas.Inset(_atlas.Add(straightRgba, width, height));
             return new PictureTexture(e, width, height, border, PictureTexture.IsPlainWhite(straightRgba), PictureTexture.IsOpaque(straightRgba));

@@ -51,15 +51,19 @@ public class TextureAtlasTests
         Assert.Equal(2, heights.Length);
         Assert.Equal(TextureAtlas.PageSize, heights[0]);
         int lowest = actual.Where(p => p.Page == 1).Max(p => p.Y + p.H);
-        Assert.InRange(heights[1], lowest, TextureAtlas.PageSize / 2);
+        // No taller than the rows used, to the next 64 (the gap below the lowest region included).
+        Assert.InRange(heights[1], lowest, lowest + 64 + 6);
         told.BuildMipLevels();
-        if (!mipmapped)
+        // Something larger than what is left opens a page of its own.
+        if (coverage)
         {
-            // A picture that comes later still finds room on the short page.
-            AtlasEntry late = told.Add(new byte[64 * 64 * 4], 64, 64);
-            Assert.Equal(2, told.PageCount);
-            Assert.InRange(late.V1, 0f, 1f);
+            told.AddCoverage(new byte[1024 * 1024], 1024, 1024, margin: 0);
         }
+        else
+        {
+            told.Add(new byte[1024 * 1024 * 4], 1024, 1024);
+        }
+        Assert.Equal(3, told.PageCount);
     }
 
     [Theory]
