@@ -53,6 +53,8 @@ public static class Launcher
         }
         // Made on workers while the rest of the start goes on.
         GameHost.PrepareAhead();
+        // The first connection to the display costs a while (the socket code loads); it is asked meanwhile.
+        Task<bool>? display = options.Headless ? null : Task.Run(WindowHost.DisplayAvailable);
         if (options.Soak && (!options.Headless || options.Seconds is null || options.Script is not null || options.Autopilot))
         {
             Console.Error.WriteLine("tidewhirl: --soak runs headless for a given time: --headless --soak --seconds N (no --script, no --autopilot)");
@@ -109,7 +111,7 @@ public static class Launcher
             using var headless = new Session(options, dataDir, scriptText, start, window: null, stop);
             return headless.RunHeadless();
         }
-        if (!WindowHost.DisplayAvailable())
+        if (!display!.GetAwaiter().GetResult())
         {
             Console.Error.WriteLine("tidewhirl: no display to open a window on (set DISPLAY, or use --headless)");
             return 1;

@@ -4,7 +4,7 @@ namespace Tidewhirl.Desktop.Render;
 /// Places rectangles on a fixed page in rows ("shelves"), leaving a gap around each so that
 /// filtering never reads a neighbour. Good enough for icons and glyphs added over time.
 /// </summary>
-public sealed class ShelfPacker
+public sealed class ShelfPacker : IRegionPacker
 {
     private readonly List<Shelf> _shelves = new();
     private int _nextShelfY;
@@ -21,11 +21,9 @@ public sealed class ShelfPacker
     public int Height { get; }
     public int Gap { get; }
 
-    /// <summary>How far down the page the shelves reach, the gap below the last one included.</summary>
     public int UsedHeight => _nextShelfY;
 
-    /// <summary>A packer in the same state, to try placements on without touching this one.</summary>
-    public ShelfPacker Copy()
+    public IRegionPacker Copy()
     {
         var copy = new ShelfPacker(Width, Height, Gap) { _nextShelfY = _nextShelfY };
         foreach (Shelf s in _shelves)

@@ -117,7 +117,7 @@ public sealed class TextureAtlas : IDisposable
             {
                 continue;
             }
-            var fresh = new ShelfPacker(PageSize, PageSize, Gap);
+            var fresh = NewPacker(PageSize);
             if (fresh.TryPack(w, h, out _, out _))
             {
                 packers.Add(fresh);
@@ -254,11 +254,17 @@ public sealed class TextureAtlas : IDisposable
         return page;
     }
 
+    // Pictures of many sizes pack a tenth tighter along a skyline. Glyph pages keep their shelves:
+    // glyphs come in a few heights, and packed closer their small mip levels blend in neighbours
+    // (the texts of every screen came out visibly changed).
+    private IRegionPacker NewPacker(int height) =>
+        _mipmapped ? new ShelfPacker(PageSize, height, Gap) : new SkylinePacker(PageSize, height, Gap);
+
     private Page NewPage()
     {
         int height = _pages.Count == _shortPage ? _shortPageHeight : PageSize;
         // The first level comes first, so pixel (x, y) sits where it would in a page without levels.
-        var page = new Page(new ShelfPacker(PageSize, height, Gap), height,
+        var page = new Page(NewPacker(height), height,
             _mipmapped ? MipChain.TotalBytes(PageSize, height, _channels) : PageSize * height * _channels,
             _mipmapped ? MipChain.Levels(PageSize, height) : 1, _channels == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8);
         _pages.Add(page);
@@ -305,14 +311,14 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>An addition to a page already let go: its own pixels, waiting for the next upload.</summary>
     private sealed record LateRegion(int X, int Y, int Width, int Height, byte[] Pixels);
 
-    private sealed unsafe class Page(ShelfPacker packer, int height, int bytes, int mipmaps, PixelFormat format)
+    private sealed unsafe class Page(IRegionPacker packer, int height, int bytes, int mipmaps, PixelFormat format)
     {
         // Zeroed pages come from the system untouched, so a page costs only what is drawn into it.
         private byte* _pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
         private int _bytes = bytes;
 
         public TextureHandle Handle { get; } = new();
-        public ShelfPacker Packer { get; } = packer;
+        public IRegionPacker Packer { get; } = packer;
 
         /// <summary>The first level, then (for mipmapped pages) the others; empty once let go.</summary>
         public Span<byte> Pixels => new(_pixels, _bytes);

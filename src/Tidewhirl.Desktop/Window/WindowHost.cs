@@ -129,6 +129,8 @@ public sealed class WindowHost : IDisposable
             _canvas = new CanvasRenderer(_quads, _world, _textures, _fonts, _stats);
             _world.Warm(_window.Width, _window.Height);
             long warmed = Stopwatch.GetTimestamp();
+            Log.Info($"Texture pages, {TextureAtlas.PageSize} wide: pictures {string.Join(", ", _pictureAtlas.PageHeights)} rows; " +
+                $"glyphs {string.Join(", ", _glyphAtlas.PageHeights)} rows with mip levels");
             building.GetAwaiter().GetResult();
             Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: sound card " +
                 $"{Stopwatch.GetElapsedTime(began, audioReady).TotalMilliseconds:F0} ms, window {Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds:F0} ms, " +
