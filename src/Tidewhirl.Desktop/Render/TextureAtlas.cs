@@ -31,8 +31,10 @@ public sealed class TextureAtlas : IDisposable
 {
     public const int PageSize = 2048;
 
-    // Gap between regions in pixels: keeps filtering (and the first mip levels) from mixing neighbours.
-    private const int Gap = 6;
+    // Gap between regions in pixels, so that filtering never mixes neighbours: glyph pages keep six
+    // for their first mip levels; pictures are drawn half a texel inside their edges without mip
+    // levels (AtlasEntry.Inset), so bilinear filtering reads nothing beyond them and two are plenty.
+    private int Gap => _mipmapped ? 6 : 2;
 
     private readonly List<Page> _pages = new();
     private readonly bool _mipmapped;

@@ -97,6 +97,9 @@ public sealed class WindowHost : IDisposable
             long t = Stopwatch.GetTimestamp();
             whileOpening(this);
             buildMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // What building left behind goes now, while the main thread is still in the driver (a
+            // collection does not wait for native code), so the first frames start on a small heap.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
@@ -132,6 +135,8 @@ public sealed class WindowHost : IDisposable
             Log.Info($"Texture pages, {TextureAtlas.PageSize} wide: pictures {string.Join(", ", _pictureAtlas.PageHeights)} rows; " +
                 $"glyphs {string.Join(", ", _glyphAtlas.PageHeights)} rows with mip levels");
             building.GetAwaiter().GetResult();
+            // The driver's scratch from taking the textures and compiling the shaders is free now.
+            NativeHeap.GiveBackFreeMemory();
             Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: sound card " +
                 $"{Stopwatch.GetElapsedTime(began, audioReady).TotalMilliseconds:F0} ms, window {Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds:F0} ms, " +
                 $"waiting for pictures and fonts {Stopwatch.GetElapsedTime(windowOpen, filled).TotalMilliseconds:F0} ms, " +
