@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Tidewhirl.Desktop.Window;
 
@@ -54,16 +55,21 @@ public static class DisplayProbe
 
     public static bool IsReachable(DisplayAddress address)
     {
+        if (address.SocketPath is not null)
+        {
+            return CanConnectUnix(address.SocketPath) ||
+                   // Linux servers also listen on an abstract socket of the same name.
+                   (OperatingSystem.IsLinux() && CanConnectUnix("\0" + address.SocketPath));
+        }
+        return CanConnectTcp(address.Host!, address.TcpPort);
+    }
+
+    private static bool CanConnectTcp(string host, int port)
+    {
         try
         {
-            if (address.SocketPath is not null)
-            {
-                return CanConnectUnix(address.SocketPath) ||
-                       // Linux servers also listen on an abstract socket of the same name.
-                       (OperatingSystem.IsLinux() && CanConnectUnix("\0" + address.SocketPath));
-            }
             using var tcp = new TcpClient();
-            return tcp.ConnectAsync(address.Host!, address.TcpPort).Wait(TcpTimeout) && tcp.Connected;
+            return tcp.ConnectAsync(host, port).Wait(TcpTimeout) && tcp.Connected;
         }
         catch (Exception e) when (e is SocketException or AggregateException or IOException or ArgumentException)
         {
@@ -71,17 +77,43 @@ public static class DisplayProbe
         }
     }
 
-    private static bool CanConnectUnix(string path)
+    // Straight through the C library: the managed sockets would load and start a whole networking
+    // stack (about a megabyte, and time on the start's critical path) for one connection.
+    private static unsafe bool CanConnectUnix(string path)
     {
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        try
-        {
-            socket.Connect(new UnixDomainSocketEndPoint(path));
-            return true;
-        }
-        catch (SocketException)
+        const int afUnix = 1, sockStream = 1, sockCloexec = 0x80000, pathBytes = 108;
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(path);
+        if (name.Length >= pathBytes)
         {
             return false;
         }
+        byte* address = stackalloc byte[2 + pathBytes];
+        new Span<byte>(address, 2 + pathBytes).Clear();
+        *(ushort*)address = afUnix;
+        name.CopyTo(new Span<byte>(address + 2, pathBytes));
+        // An abstract name (a leading NUL) is exactly its bytes; a path ends with its NUL.
+        int length = 2 + name.Length + (path.StartsWith('\0') ? 0 : 1);
+        int socket = Socket(afUnix, sockStream | sockCloexec, 0);
+        if (socket < 0)
+        {
+            return false;
+        }
+        try
+        {
+            return Connect(socket, address, length) == 0;
+        }
+        finally
+        {
+            Close(socket);
+        }
     }
+
+    [DllImport("libc", EntryPoint = "socket", SetLastError = true)]
+    private static extern int Socket(int domain, int type, int protocol);
+
+    [DllImport("libc", EntryPoint = "connect", SetLastError = true)]
+    private static extern unsafe int Connect(int socket, byte* address, int length);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int socket);
 }

@@ -13,20 +13,26 @@ namespace Tidewhirl.Desktop.Window;
 /// </summary>
 public static class JitWarmup
 {
-    /// <summary>This assembly and the engine's, each compiled on a worker of its own.</summary>
+    /// <summary>
+    /// This assembly and the engine's, each compiled on a worker of its own; not the web client,
+    /// which runs on workers off the frames' path and would bring the HTTP stack in with it.
+    /// </summary>
     public static Task Start() => Task.WhenAll(
         Task.Run(() => Compile(typeof(JitWarmup).Assembly)),
-        Task.Run(() => Compile(typeof(Tidewhirl.Engine.Scene).Assembly)));
+        Task.Run(() => Compile(typeof(Tidewhirl.Engine.Scene).Assembly, skip: typeof(Tidewhirl.Engine.Web.HttpWebClient).Namespace)));
 
-    /// <summary>Compiles every method of the assembly that can be compiled without knowing type arguments; returns how many.</summary>
-    public static int Compile(Assembly assembly)
+    /// <summary>
+    /// Compiles every method of the assembly that can be compiled without knowing type arguments,
+    /// but for the types of the namespace <paramref name="skip"/>; returns how many.
+    /// </summary>
+    public static int Compile(Assembly assembly, string? skip = null)
     {
         const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic |
                                  BindingFlags.Instance | BindingFlags.Static;
         int compiled = 0;
         foreach (Type type in LoadableTypes(assembly))
         {
-            if (type.ContainsGenericParameters)
+            if (type.ContainsGenericParameters || (skip is not null && type.Namespace == skip))
             {
                 continue;
             }

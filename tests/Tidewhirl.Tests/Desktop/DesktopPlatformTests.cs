@@ -118,5 +118,14 @@ public class DesktopPlatformTests
         File.Delete(path);
         Assert.False(DisplayProbe.IsReachable(address));
         Assert.False(DisplayProbe.IsReachable(new DisplayAddress("127.0.0.1", 5999 - 6000 + 59000, null)));
+
+        // A server that listens on the abstract name only (as Linux servers also do) answers for the path.
+        using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+        {
+            server.Bind(new UnixDomainSocketEndPoint("\0" + path));
+            server.Listen(1);
+            Assert.True(DisplayProbe.IsReachable(address));
+        }
+        Assert.False(DisplayProbe.IsReachable(address));
     }
 }
