@@ -41,6 +41,12 @@ internal static class RunReport
             }
         }
         report["peak_resident_mb"] = PeakResidentMb();
+        WriteJson(path, report);
+    }
+
+    /// <summary>A report as indented JSON with a closing newline; the folder is made when missing.</summary>
+    public static void WriteJson(string path, IDictionary<string, object?> report)
+    {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null)
         {
@@ -98,6 +104,7 @@ internal static class RunReport
                 w.WriteEndArray();
                 break;
             default:
+                // A record of figures (the soak's ad watch): the serialiser, with this writer's layout.
                 JsonSerializer.Serialize(w, value, value.GetType());
                 break;
         }

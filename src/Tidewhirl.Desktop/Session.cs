@@ -134,12 +134,7 @@ internal sealed class Session : IDisposable
                 ["ads"] = _host.AdsReport(),
                 ["ad_watch"] = result.Ads,
             };
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(_options.Report));
-            if (dir is not null)
-            {
-                Directory.CreateDirectory(dir);
-            }
-            File.WriteAllText(_options.Report, System.Text.Json.JsonSerializer.Serialize(report, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+            RunReport.WriteJson(_options.Report, report);
         }
         return result.Clean ? 0 : Launcher.ExitSoakFailed;
     }
