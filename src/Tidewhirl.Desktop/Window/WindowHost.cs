@@ -101,14 +101,16 @@ public sealed class WindowHost : IDisposable
             // collection does not wait for native code), so the first frames start on a small heap.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // On a failure the game being built is not used, but it must not run on into the teardown
+        // (waited for without throwing: the first fault is the one to report).
+        void LetTheBuildEnd() => ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
         try
         {
             _window = new RaylibWindow(options);
         }
         catch
         {
-            // The game being built is not used; it must not run on into the teardown.
-            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            LetTheBuildEnd();
             if (sound)
             {
                 Raylib.CloseAudioDevice();
@@ -145,7 +147,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
-            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            LetTheBuildEnd();
             if (Raylib.IsAudioDeviceReady())
             {
                 Raylib.CloseAudioDevice();
