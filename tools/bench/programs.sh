@@ -1,7 +1,9 @@
 # Sourced by the benchmark scripts, from the repository's root, with $work naming the script's
 # scratch folder: sets the commands $game_cmd and $bare_cmd (arrays) and starts one Xvfb for every
 # window run ($xvfb; DISPLAY exported).
-#   by default: `dotnet` on the Release builds, made first unless GAME / BARE name other builds;
+#   by default: `dotnet` on the copies tools/build-game.sh makes (Release, compiled ahead to native
+#               code, on the shared runtime; the one tools/play.sh runs), made first unless GAME /
+#               BARE name other builds;
 #   RELEASE=1:  the player's release (tools/package.sh: self-contained, composite ReadyToRun, its
 #               launcher) against the comparator published the same way.
 start_programs_and_display() {
@@ -15,10 +17,8 @@ start_programs_and_display() {
       -o "$work/bare-release" | grep -E " error " || true
     bare_cmd=("$work/bare-release/BareRaylib")
   else
-    [ -n "${GAME:-}" ] || dotnet build src/Tidewhirl.Desktop -c Release -v q -nologo | grep -E " error " || true
-    [ -n "${BARE:-}" ] || dotnet build tools/bench/BareRaylib -c Release -v q -nologo | grep -E " error " || true
-    game_cmd=(dotnet "${GAME:-src/Tidewhirl.Desktop/bin/Release/net10.0/Tidewhirl.Desktop.dll}")
-    bare_cmd=(dotnet "${BARE:-tools/bench/BareRaylib/bin/Release/net10.0/BareRaylib.dll}")
+    game_cmd=(dotnet "${GAME:-$(bash tools/build-game.sh)}")
+    bare_cmd=(dotnet "${BARE:-$(bash tools/build-game.sh tools/bench/BareRaylib "$work/bare")}")
   fi
   # The compiler server would go on using a core in the background while the programs are timed.
   dotnet build-server shutdown > /dev/null 2>&1 || true

@@ -2,7 +2,7 @@
 # Opens the real window under a virtual X server for a few seconds, saves the last frame and checks
 # that the program exited cleanly and that the picture is not blank.
 #
-#   tools/smoke/window-smoke.sh                 the Release build of the desktop program (built if missing)
+#   tools/smoke/window-smoke.sh                 the copy tools/play.sh runs (tools/build-game.sh makes it)
 #   SMOKE_PROGRAM="dotnet path/to/app.dll" ...  another program taking the same options
 #   SMOKE_SECONDS=3 SMOKE_SCREENSHOT=file.png   how long to run, where the frame goes
 #
@@ -19,11 +19,7 @@ rm -f "$shot"
 if [ -n "${SMOKE_PROGRAM:-}" ]; then
   read -r -a program <<< "$SMOKE_PROGRAM"
 else
-  dll="$root/src/Tidewhirl.Desktop/bin/Release/net10.0/Tidewhirl.Desktop.dll"
-  if [ ! -f "$dll" ]; then
-    dotnet build "$root/src/Tidewhirl.Desktop" -c Release -v q -nologo
-  fi
-  program=(dotnet "$dll")
+  program=(dotnet "$(bash "$root/tools/build-game.sh")")
 fi
 
 echo "window smoke: ${program[*]} --seconds $seconds --screenshot $shot"

@@ -17,9 +17,15 @@ public static class JitWarmup
     /// This assembly and the engine's, each compiled on a worker of its own; not the web client,
     /// which runs on workers off the frames' path and would bring the HTTP stack in with it.
     /// </summary>
-    public static Task Start() => Task.WhenAll(
+    public static Task Start() => Precompiled ? Task.CompletedTask : Task.WhenAll(
         Task.Run(() => Compile(typeof(JitWarmup).Assembly)),
         Task.Run(() => Compile(typeof(Tidewhirl.Engine.Scene).Assembly, skip: typeof(Tidewhirl.Engine.Web.HttpWebClient).Namespace)));
+
+    /// <summary>
+    /// True in a copy whose assemblies were compiled ahead to native code (tools/build-game.sh, the
+    /// release): their methods need no compiling, and preparing each one would only cost memory.
+    /// </summary>
+    public static bool Precompiled => AppContext.TryGetSwitch("Tidewhirl.Precompiled", out bool on) && on;
 
     /// <summary>
     /// Compiles every method of the assembly that can be compiled without knowing type arguments,

@@ -12,8 +12,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// </summary>
     public const int MaxTextAnswerBytes = 1 << 20;
 
-    // Made on the first request: a game that never asks (no server set, offline) never loads the HTTP stack.
-    private readonly Lazy<HttpClient> _http = new(() => new HttpClient(), LazyThreadSafetyMode.ExecutionAndPublication);
+    // Made on the first request: a game that never asks (no server set, offline) never loads the HTTP
+    // stack. A plain field, not a Lazy<HttpClient>: making that generic type would load the stack.
+    private readonly object _making = new();
+    private HttpClient? _http;
     private readonly MainThreadQueue? _fixedQueue;
 
     public HttpWebClient(MainThreadQueue main) => _fixedQueue = main;
@@ -38,9 +40,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     public void Dispose()
     {
-        if (_http.IsValueCreated)
+        lock (_making)
         {
-            _http.Value.Dispose();
+            _http?.Dispose();
+        }
+    }
+
+    private HttpClient Http()
+    {
+        lock (_making)
+        {
+            return _http ??= new HttpClient();
         }
     }
 
@@ -59,7 +69,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     /// </summary>
     private async Task<MemoryStream> ReadCapped(HttpRequestMessage req, long maxBytes, CancellationToken ct)
     {
-        using HttpResponseMessage resp = await _http.Value.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, ct);
+        using HttpResponseMessage resp = await Http().SendAsync(req, HttpCompletionOption.ResponseHeadersRead, ct);
         if (!resp.IsSuccessStatusCode)
         {
             throw new HttpRequestException($"HTTP {(int)resp.StatusCode}");
