@@ -134,6 +134,12 @@ public sealed class SceneRenderer3D : IDisposable
     public int StaticRebuilds => _statics.Rebuilds;
 
     /// <summary>
+    /// For a frame whose world is hidden (a screen covers it): the static bake is made ready on a
+    /// worker, so the frame that shows the world does not stop to merge it.
+    /// </summary>
+    public void BakeAhead(FrameContents frame) => _statics.BakeAhead(frame.Statics, _meshes);
+
+    /// <summary>
     /// How far in front of and behind the canvas plane a model on the canvas may reach (canvas units)
     /// before it is clipped.
     /// </summary>

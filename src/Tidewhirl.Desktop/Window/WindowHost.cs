@@ -344,6 +344,10 @@ public sealed class WindowHost : IDisposable
         {
             _world.Draw(_contents, scene, map, _lastDelta, advance);
         }
+        else
+        {
+            _world.BakeAhead(_contents);
+        }
         _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time, cover);
         LastDrawCalls = _stats.DrawCalls;
         LastMeshesDrawn = _stats.MeshesDrawn;
