@@ -139,6 +139,15 @@ public sealed class SceneRenderer3D : IDisposable
     /// </summary>
     public void BakeAhead(FrameContents frame) => _statics.BakeAhead(frame.Statics, _meshes);
 
+    /// <summary>True once the static bake has nothing left to merge on a worker.</summary>
+    public bool BakeReady => _statics.AheadReady;
+
+    /// <summary>
+    /// True once a world has been drawn through a camera. The first such frame costs several
+    /// frames' time (code, shader variants and meshes made on first use).
+    /// </summary>
+    public bool HasDrawnWorld { get; private set; }
+
     /// <summary>
     /// How far in front of and behind the canvas plane a model on the canvas may reach (canvas units)
     /// before it is clipped.
@@ -166,6 +175,7 @@ public sealed class SceneRenderer3D : IDisposable
         {
             return;
         }
+        HasDrawnWorld = true;
         if (advance)
         {
             _frame++;

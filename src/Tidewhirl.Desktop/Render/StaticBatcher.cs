@@ -124,6 +124,9 @@ public sealed class StaticBatcher : IDisposable
         _ahead = (snapshot, Task.Run(() => Merge(parts)));
     }
 
+    /// <summary>True unless a bake made ahead is still being merged.</summary>
+    public bool AheadReady => _ahead is not var (_, merging) || merging.IsCompleted;
+
     public void Dispose()
     {
         // A bake under way touches no GPU state; what it makes is left to the collector.

@@ -344,9 +344,17 @@ public sealed class WindowHost : IDisposable
         {
             _world.Draw(_contents, scene, map, _lastDelta, advance);
         }
-        else
+        else if (_renderMs.Total > 0)
         {
+            // Behind the cover, from the second frame on (the first goes out as soon as it can): the
+            // static bake is merged on a worker, and the world's first drawing, which costs several
+            // frames' time (code, shader variants and meshes made on first use), is done once where
+            // it is not seen, as soon as the bake is ready, instead of in the frame the cover goes.
             _world.BakeAhead(_contents);
+            if (!_world.HasDrawnWorld && _world.BakeReady)
+            {
+                _world.Draw(_contents, scene, map, _lastDelta, advance);
+            }
         }
         _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time, cover);
         LastDrawCalls = _stats.DrawCalls;
