@@ -27,14 +27,22 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private int _nextVoice;
     private long _frame;
 
+    private readonly Task<bool> _deviceReady;
+
     public RaylibAudio(SoundBook book, bool deviceReady)
+        : this(book, Task.FromResult(deviceReady))
+    {
+    }
+
+    /// <summary>The sound card still opening: the first call that needs to know waits for it.</summary>
+    public RaylibAudio(SoundBook book, Task<bool> deviceReady)
     {
         _book = book;
-        HasDevice = deviceReady;
+        _deviceReady = deviceReady;
     }
 
     /// <summary>False when no sound card could be opened: the game runs silent.</summary>
-    public bool HasDevice { get; }
+    public bool HasDevice => _deviceReady.GetAwaiter().GetResult();
 
     /// <summary>Game code names clips as resources ("Audio/SE0020"); the sound book by the bare name.</summary>
     public static string BookName(string clip) => clip.StartsWith("Audio/", StringComparison.Ordinal) ? clip["Audio/".Length..] : clip;

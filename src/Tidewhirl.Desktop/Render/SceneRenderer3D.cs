@@ -38,6 +38,15 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly FontCache _fonts;
     private readonly LitShader _shader;
     private readonly MeshLibrary _meshes = new();
+
+    // The warm-up: the meshes and two specks; a step for each draw; the specks let go.
+    private static readonly MaterialKey[] WarmSurfaces =
+        { new("", Tidewhirl.Engine.Color.White, 0f, 0f), new("water", Tidewhirl.Engine.Color.White, 0f, 0f) };
+    private static readonly int WarmDraws = 2 * 2 * (WarmSurfaces.Length + 1);
+    private static readonly int WarmSteps = WarmDraws + 2;
+    private int _warmStep;
+    private Mesh _speckPlain;
+    private Mesh _speckColoured;
     private readonly StaticBatcher _statics = new();
     private readonly Dictionary<DrawKey, Group> _groups = new();
     private readonly List<Group> _drawOrder = new();
@@ -76,62 +85,105 @@ public sealed class SceneRenderer3D : IDisposable
 
     /// <summary>
     /// Draws a speck with every program the view uses, in every blend and depth state it uses them
-    /// in, coloured and not, one by one and many at once, before the first frame: a software
+    /// in, coloured and not, one by one and many at once, before the world is first drawn (beneath
+    /// the start-up's cover, a step a frame, or at the start of the first drawing): a software
     /// rasteriser compiles its code for each such combination the first time it meets it, which
     /// otherwise costs the frame where a course first shows some 10–20 ms. The shapes' meshes are
-    /// made here too. What is drawn is cleared away and never presented.
+    /// made here too. The whole window is cleared after each step, so a step belongs before
+    /// anything else of a frame is drawn.
     /// </summary>
-    public unsafe void Warm(int width, int height)
+    public void Warm(int width, int height)
     {
-        _meshes.Prepare();
-        MeshData speck = PrimitiveGeometry.Build(Shape.Box);
-        Mesh plain = MeshLibrary.Upload(speck);
-        for (int i = 0; i < speck.VertexCount; i++)
+        while (!WarmStep(width, height))
         {
-            speck.Colors.Add(0xFFFFFFFFu);
         }
-        Mesh coloured = MeshLibrary.Upload(speck);
+    }
+
+    /// <summary>The next step of <see cref="Warm"/>; true once all are done.</summary>
+    public unsafe bool WarmStep(int width, int height)
+    {
+        if (Warmed)
+        {
+            return true;
+        }
+        int step = _warmStep++;
+        if (step == 0)
+        {
+            _meshes.Prepare();
+            MeshData speck = PrimitiveGeometry.Build(Shape.Box);
+            _speckPlain = MeshLibrary.Upload(speck);
+            for (int i = 0; i < speck.VertexCount; i++)
+            {
+                speck.Colors.Add(0xFFFFFFFFu);
+            }
+            _speckColoured = MeshLibrary.Upload(speck);
+            return false;
+        }
+        if (step == WarmSteps - 1)
+        {
+            Raylib.UnloadMesh(_speckPlain);
+            Raylib.UnloadMesh(_speckColoured);
+            return true;
+        }
+        // Then one draw a step (a software rasteriser compiles for each): opaque and blended, the
+        // plain and the coloured speck, each with every surface's program and the instanced one.
+        int draw = step - 1;
+        bool blend = draw >= WarmDraws / 2;
+        Mesh mesh = draw % (WarmDraws / 2) < WarmSurfaces.Length + 1 ? _speckPlain : _speckColoured;
+        int program = draw % (WarmSurfaces.Length + 1);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         BeginPerspective(0.1, 0.1, 0.1, 100.0);
         Rlgl.EnableDepthTest();
         SetLighting(null, Tidewhirl.Engine.Color.White, _noFog, Vector3.Zero, 0f);
         Matrix4x4 there = GlSpace.ForRaylib(Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0f, 0f, -1f));
-        var transforms = new[] { there, there };
-        var surfaces = new[] { new MaterialKey("", Tidewhirl.Engine.Color.White, 0f, 0f), new MaterialKey("water", Tidewhirl.Engine.Color.White, 0f, 0f) };
-        foreach (bool blend in new[] { false, true })
+        if (blend)
         {
-            if (blend)
-            {
-                Rlgl.EnableColorBlend();
-            }
-            else
-            {
-                Rlgl.DisableColorBlend();
-            }
-            foreach (Mesh mesh in new[] { plain, coloured })
-            {
-                foreach (MaterialKey surface in surfaces)
-                {
-                    DrawOne(mesh, surface, there);
-                }
-                if (_shader.CanInstance)
-                {
-                    _shader.SetSurface(instanced: true, surfaces[0]);
-                    Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, transforms.Length);
-                }
-            }
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+        if (program < WarmSurfaces.Length)
+        {
+            DrawOne(mesh, WarmSurfaces[program], there);
+        }
+        else if (_shader.CanInstance)
+        {
+            _shader.SetSurface(instanced: true, WarmSurfaces[0]);
+            Raylib.DrawMeshInstanced(mesh, _instancedMaterial, new[] { there, there }, 2);
         }
         Rlgl.EnableColorBlend();
         EndPerspective(width, height);
         Rlgl.ClearScreenBuffers();
-        Raylib.UnloadMesh(plain);
-        Raylib.UnloadMesh(coloured);
         _stats.Reset();
+        return false;
     }
+
+    /// <summary>True once <see cref="Warm"/> has run, all at once or step by step.</summary>
+    public bool Warmed => _warmStep >= WarmSteps;
 
     public bool IsLit => _shader.IsLit;
     public int StaticRebuilds => _statics.Rebuilds;
+
+    /// <summary>
+    /// For a frame whose world is hidden (a screen covers it): the static bake is made ready on a
+    /// worker, so the frame that shows the world does not stop to merge it.
+    /// </summary>
+    public void BakeAhead(FrameContents frame) => _statics.BakeAhead(frame.Statics, _meshes);
+
+    /// <summary>Brings the static bake up to date (uploading a bake made ahead); false when it already was.</summary>
+    public bool TakeBake(FrameContents frame) => _statics.Update(frame.Statics, _meshes);
+
+    /// <summary>True once the static bake has nothing left to merge on a worker.</summary>
+    public bool BakeReady => _statics.AheadReady;
+
+    /// <summary>
+    /// True once a world has been drawn through a camera. The first such frame costs several
+    /// frames' time (code, shader variants and meshes made on first use).
+    /// </summary>
+    public bool HasDrawnWorld { get; private set; }
 
     /// <summary>
     /// How far in front of and behind the canvas plane a model on the canvas may reach (canvas units)
@@ -152,6 +204,7 @@ public sealed class SceneRenderer3D : IDisposable
         // middle frames the boat as the portrait view does, and the sides show more of the course.
         var (vx, vy, vw, vh) = map.ViewPixels;
         Camera? camera = frame.Camera;
+        Warm(map.WindowWidth, map.WindowHeight);
         Raylib.BeginScissorMode(vx, vy, vw, vh);
         Raylib.ClearBackground(ToRaylib(camera?.Background ?? new Tidewhirl.Engine.Color(0.1f, 0.12f, 0.15f)));
         Raylib.EndScissorMode();
@@ -160,6 +213,7 @@ public sealed class SceneRenderer3D : IDisposable
         {
             return;
         }
+        HasDrawnWorld = true;
         if (advance)
         {
             _frame++;
@@ -230,6 +284,12 @@ public sealed class SceneRenderer3D : IDisposable
 
     public void Dispose()
     {
+        if (_warmStep > 0 && !Warmed)
+        {
+            // Closed during the warm-up: its specks are still on the GPU.
+            Raylib.UnloadMesh(_speckPlain);
+            Raylib.UnloadMesh(_speckColoured);
+        }
         _statics.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

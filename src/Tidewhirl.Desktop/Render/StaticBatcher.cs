@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tidewhirl.Engine.Rendering;
+using GroupedParts = System.Collections.Generic.Dictionary<(Tidewhirl.Desktop.Render.MaterialKey, bool, (int, int)),
+    System.Collections.Generic.List<(Tidewhirl.Desktop.Render.MeshData, System.Numerics.Matrix4x4, uint?)>>;
 
 namespace Tidewhirl.Desktop.Render;
 
@@ -12,7 +14,8 @@ namespace Tidewhirl.Desktop.Render;
 /// ground is cut into square cells, one bake per surface and cell, each with its bounding box, so
 /// that cells out of view can be left out. The bake is redone when the set changes (a map root
 /// switched on or off, a renderer added or removed), or when one of them moves or changes its
-/// material after all.
+/// material after all. While a screen hides the world, <see cref="BakeAhead"/> merges on a worker,
+/// so the frame that shows the world again only uploads.
 /// </summary>
 public sealed class StaticBatcher : IDisposable
 {
@@ -25,8 +28,24 @@ public sealed class StaticBatcher : IDisposable
     /// </summary>
     public const float FineRadius = 1f;
 
-    private readonly List<Seen> _baked = new();
+    private readonly Func<MeshData, Mesh> _upload;
+    private readonly Action<Mesh> _unload;
+    private List<Seen> _baked = new();
     private readonly List<Batch> _batches = new();
+    private (List<Seen> Seen, Task<List<Merged>> Merging)? _ahead;
+
+    /// <summary>Bakes into GPU meshes.</summary>
+    public StaticBatcher()
+        : this(MeshLibrary.Upload, Raylib.UnloadMesh)
+    {
+    }
+
+    /// <summary>Bakes through the given upload and unload (a test's stand-ins for the GPU).</summary>
+    public StaticBatcher(Func<MeshData, Mesh> upload, Action<Mesh> unload)
+    {
+        _upload = upload;
+        _unload = unload;
+    }
 
     /// <summary>
     /// A baked mesh: its surface (in white; the colours are in the vertices), whether it is
@@ -44,31 +63,87 @@ public sealed class StaticBatcher : IDisposable
 
     public IReadOnlyList<Batch> Batches => _batches;
 
+    /// <summary>Bakes made, whether merged in the frame or ahead.</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>Of <see cref="Rebuilds"/>, those merged ahead on a worker.</summary>
+    public int BakedAhead { get; private set; }
+
     /// <summary>Brings the bake up to date with this frame's static renderers; returns whether it was rebuilt.</summary>
-    public bool Update(List<MeshRenderer> statics, MeshLibrary meshes)
+    public bool Update(List<MeshRenderer> statics, MeshLibrary meshes) => Update(statics, key => meshes.Get(key).Geometry);
+
+    /// <summary>As above, the shapes' geometry from <paramref name="geometry"/>.</summary>
+    public bool Update(List<MeshRenderer> statics, Func<MeshLibrary.MeshKey, MeshData> geometry)
     {
-        if (!Changed(statics))
+        if (!Changed(statics, _baked))
         {
             return false;
         }
-        Rebuild(statics, meshes);
+        List<Merged> merged;
+        List<Seen> seen;
+        if (_ahead is var (aheadSeen, merging) && !Changed(statics, aheadSeen))
+        {
+            // Merged on a worker while the world was hidden; the rest of it, if any, is waited for.
+            merged = merging.GetAwaiter().GetResult();
+            seen = aheadSeen;
+            BakedAhead++;
+        }
+        else
+        {
+            var (parts, snapshot) = Gather(statics, geometry);
+            merged = Merge(parts);
+            seen = snapshot;
+        }
+        _ahead = null;
+        Clear();
+        Rebuilds++;
+        _baked = seen;
+        foreach (Merged m in merged)
+        {
+            _batches.Add(new Batch(m.Surface, m.Transparent, _upload(m.Mesh), m.Min, m.Max));
+        }
         return true;
     }
 
-    public void Dispose() => Clear();
+    /// <summary>
+    /// While the world is hidden: when the static renderers differ from the bake (and from a bake
+    /// already under way), starts merging them on a worker. <see cref="Update"/> takes that bake
+    /// if the set is still the same when the world shows, and bakes in the frame otherwise.
+    /// </summary>
+    public void BakeAhead(List<MeshRenderer> statics, MeshLibrary meshes) => BakeAhead(statics, key => meshes.Get(key).Geometry);
 
-    private bool Changed(List<MeshRenderer> statics)
+    /// <summary>As above, the shapes' geometry from <paramref name="geometry"/>.</summary>
+    public void BakeAhead(List<MeshRenderer> statics, Func<MeshLibrary.MeshKey, MeshData> geometry)
     {
-        if (statics.Count != _baked.Count)
+        if (!Changed(statics, _baked) || (_ahead is var (aheadSeen, _) && !Changed(statics, aheadSeen)))
+        {
+            return;
+        }
+        // What the renderers are is read here, on the scene's thread; the worker only merges geometry.
+        var (parts, snapshot) = Gather(statics, geometry);
+        _ahead = (snapshot, Task.Run(() => Merge(parts)));
+    }
+
+    /// <summary>True unless a bake made ahead is still being merged.</summary>
+    public bool AheadReady => _ahead is not var (_, merging) || merging.IsCompleted;
+
+    public void Dispose()
+    {
+        // A bake under way touches no GPU state; what it makes is left to the collector.
+        _ahead = null;
+        Clear();
+    }
+
+    private static bool Changed(List<MeshRenderer> statics, List<Seen> baked)
+    {
+        if (statics.Count != baked.Count)
         {
             return true;
         }
         for (int i = 0; i < statics.Count; i++)
         {
             MeshRenderer r = statics[i];
-            Seen s = _baked[i];
+            Seen s = baked[i];
             if (!ReferenceEquals(r, s.Renderer) || r.Transform.Version != s.Version || !s.Material.Equals(MaterialKey.Of(r.Material)) ||
                 MeshLibrary.KeyOf(r) != s.Shape)
             {
@@ -78,11 +153,11 @@ public sealed class StaticBatcher : IDisposable
         return false;
     }
 
-    private void Rebuild(List<MeshRenderer> statics, MeshLibrary meshes)
+    /// <summary>The renderers' parts, grouped by surface and cell, and what they were when gathered.</summary>
+    private static (GroupedParts Parts, List<Seen> Seen) Gather(List<MeshRenderer> statics, Func<MeshLibrary.MeshKey, MeshData> geometry)
     {
-        Clear();
-        Rebuilds++;
-        var groups = new Dictionary<(MaterialKey, bool, (int, int)), List<(MeshData, Matrix4x4, uint?)>>();
+        var groups = new GroupedParts();
+        var seen = new List<Seen>(statics.Count);
         foreach (MeshRenderer r in statics)
         {
             var material = MaterialKey.Of(r.Material);
@@ -94,18 +169,24 @@ public sealed class StaticBatcher : IDisposable
                 parts = new List<(MeshData, Matrix4x4, uint?)>();
                 groups[key] = parts;
             }
-            MeshLibrary.Entry shape = meshes.Get(MeshLibrary.KeyOf(r, coarse: radius < FineRadius));
-            parts.Add((shape.Geometry, model, material.PackedColor));
-            _baked.Add(new Seen(r, r.Transform.Version, material, MeshLibrary.KeyOf(r)));
+            parts.Add((geometry(MeshLibrary.KeyOf(r, coarse: radius < FineRadius)), model, material.PackedColor));
+            seen.Add(new Seen(r, r.Transform.Version, material, MeshLibrary.KeyOf(r)));
         }
+        return (groups, seen);
+    }
+
+    private static List<Merged> Merge(GroupedParts groups)
+    {
+        var merged = new List<Merged>();
         foreach (var ((surface, transparent, _), parts) in groups)
         {
-            foreach (MeshData merged in MeshMerger.Merge(parts))
+            foreach (MeshData mesh in MeshMerger.Merge(parts))
             {
-                var (min, max) = Bounds(merged);
-                _batches.Add(new Batch(surface, transparent, MeshLibrary.Upload(merged), min, max));
+                var (min, max) = Bounds(mesh);
+                merged.Add(new Merged(surface, transparent, mesh, min, max));
             }
         }
+        return merged;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -125,11 +206,13 @@ public sealed class StaticBatcher : IDisposable
     {
         foreach (Batch b in _batches)
         {
-            Raylib.UnloadMesh(b.Mesh);
+            _unload(b.Mesh);
         }
         _batches.Clear();
-        _baked.Clear();
+        _baked = new List<Seen>();
     }
 
     private readonly record struct Seen(MeshRenderer Renderer, int Version, MaterialKey Material, MeshLibrary.MeshKey Shape);
+
+    private readonly record struct Merged(MaterialKey Surface, bool Transparent, MeshData Mesh, Vector3 Min, Vector3 Max);
 }

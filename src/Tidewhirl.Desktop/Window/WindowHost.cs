@@ -73,21 +73,30 @@ public sealed class WindowHost : IDisposable
             return (textures, fonts);
         });
 
-        // The sound card first: without one the game needs only how long each clip lasts, not its samples.
+        // The sound card opens beside the window (with a sound server that can take a while); what
+        // first asks for sound waits for it. Without a card the game needs only how long each clip
+        // lasts, not its samples.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
-        bool sound = Raylib.IsAudioDeviceReady();
-        if (sound)
+        double soundCardMs = 0;
+        Task<bool> soundCard = Task.Run(() =>
         {
-            Task.Run(() => sounds.MakeAll());
-        }
-        else
-        {
-            Log.Info("No sound device: the game runs silent");
-            Task.Run(() => sounds.MeasureAll());
-        }
-        long audioReady = Stopwatch.GetTimestamp();
-        _audio = new RaylibAudio(sounds, sound);
+            long t = Stopwatch.GetTimestamp();
+            Raylib.InitAudioDevice();
+            bool ready = Raylib.IsAudioDeviceReady();
+            soundCardMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (ready)
+            {
+                Task.Run(() => sounds.MakeAll());
+            }
+            else
+            {
+                Log.Info("No sound device: the game runs silent");
+                Task.Run(() => sounds.MeasureAll());
+            }
+            return ready;
+        });
+        long opening = Stopwatch.GetTimestamp();
+        _audio = new RaylibAudio(sounds, soundCard);
         _device = new DesktopDevice(options.DeviceId);
         Input = new DesktopInput();
         // A thread of its own: the pool's threads are busy painting.
@@ -111,14 +120,14 @@ public sealed class WindowHost : IDisposable
         catch
         {
             LetTheBuildEnd();
-            if (sound)
+            if (soundCard.GetAwaiter().GetResult())
             {
                 Raylib.CloseAudioDevice();
             }
             throw;
         }
         long windowOpen = Stopwatch.GetTimestamp();
-        _windowOpenMs = Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds;
+        _windowOpenMs = Stopwatch.GetElapsedTime(opening, windowOpen).TotalMilliseconds;
         try
         {
             var (textures, early) = filling.GetAwaiter().GetResult();
@@ -132,15 +141,15 @@ public sealed class WindowHost : IDisposable
             _quads = new QuadBatch(_stats);
             _world = new SceneRenderer3D(_stats, _quads, _textures, _fonts);
             _canvas = new CanvasRenderer(_quads, _world, _textures, _fonts, _stats);
-            _world.Warm(_window.Width, _window.Height);
             long warmed = Stopwatch.GetTimestamp();
             Log.Info($"Texture pages, {TextureAtlas.PageSize} wide: pictures {string.Join(", ", _pictureAtlas.PageHeights)} rows; " +
                 $"glyphs {string.Join(", ", _glyphAtlas.PageHeights)} rows with mip levels");
             building.GetAwaiter().GetResult();
             // The driver's scratch from taking the textures and compiling the shaders is free now.
             NativeHeap.GiveBackFreeMemory();
-            Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: sound card " +
-                $"{Stopwatch.GetElapsedTime(began, audioReady).TotalMilliseconds:F0} ms, window {Stopwatch.GetElapsedTime(audioReady, windowOpen).TotalMilliseconds:F0} ms, " +
+            Log.Info($"Front end ready after {Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms: window " +
+                $"{Stopwatch.GetElapsedTime(opening, windowOpen).TotalMilliseconds:F0} ms (the sound card beside it " +
+                (soundCard.IsCompleted ? $"{soundCardMs:F0} ms" : "still opening") + "), " +
                 $"waiting for pictures and fonts {Stopwatch.GetElapsedTime(windowOpen, filled).TotalMilliseconds:F0} ms, " +
                 $"uploads and shaders {Stopwatch.GetElapsedTime(filled, warmed).TotalMilliseconds:F0} ms, " +
                 $"waiting for the game {Stopwatch.GetElapsedTime(warmed).TotalMilliseconds:F0} ms (built in {buildMs:F0} ms)");
@@ -148,7 +157,7 @@ public sealed class WindowHost : IDisposable
         catch
         {
             LetTheBuildEnd();
-            if (Raylib.IsAudioDeviceReady())
+            if (soundCard.GetAwaiter().GetResult())
             {
                 Raylib.CloseAudioDevice();
             }
@@ -318,7 +327,7 @@ public sealed class WindowHost : IDisposable
         // The window goes first: closing the sound device may wait for its buffers to play out.
         _window.Dispose();
         _audio.Dispose();
-        if (Raylib.IsAudioDeviceReady())
+        if (_audio.HasDevice)
         {
             Raylib.CloseAudioDevice();
         }
@@ -343,6 +352,26 @@ public sealed class WindowHost : IDisposable
         if (cover is null)
         {
             _world.Draw(_contents, scene, map, _lastDelta, advance);
+        }
+        else if (_renderMs.Total > 0)
+        {
+            // Behind the cover, from the second frame on (the first goes out as soon as it can), a step
+            // a frame: the renderer's warm-up; the static bake, merged on a worker; and the world's
+            // first drawing, which costs a few frames' time (code, shader variants and meshes made
+            // on first use), done once where it is not seen instead of in the frame the cover goes.
+            if (!_world.Warmed)
+            {
+                _world.WarmStep(map.WindowWidth, map.WindowHeight);
+            }
+            else
+            {
+                _world.BakeAhead(_contents);
+                // Once merged, the bake is uploaded in a frame of its own, and the world drawn in the next.
+                if (!_world.HasDrawnWorld && _world.BakeReady && !_world.TakeBake(_contents))
+                {
+                    _world.Draw(_contents, scene, map, _lastDelta, advance);
+                }
+            }
         }
         _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time, cover);
         LastDrawCalls = _stats.DrawCalls;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Raylib_cs;
 using Tidewhirl.Desktop.Render;
+using Tidewhirl.Engine;
+using Tidewhirl.Engine.Rendering;
 
 namespace Tidewhirl.Tests.Desktop;
 
@@ -24,4 +27,38 @@ public class StaticBatcherTests
         Assert.Equal(sea, island);
         Assert.NotEqual(sea, StaticBatcher.CellOf(new Vector3(10f, 0f, 20f), 1f));
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_bake_made_ahead_serves_only_the_set_it_was_made_for(bool moveBeforeShowing, int bakedAhead)
+    {
+        Scene.Current = new Scene();
+        var statics = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++)
+        {
+            var r = new GameObject("post").AddComponent<MeshRenderer>();
+            r.Shape = i % 2 == 0 ? Shape.Box : Shape.Cylinder;
+            r.Transform.Position = new Vector3(i * 3f, 0f, i % 5);
+            statics.Add(r);
+        }
+        var ahead = new StaticBatcher(Upload, _ => { });
+        ahead.BakeAhead(statics, Geometry);
+        if (moveBeforeShowing)
+        {
+            statics[7].Transform.Position += new Vector3(0f, 0f, 50f);
+        }
+
+        Assert.True(ahead.Update(statics, Geometry));
+        Assert.Equal(bakedAhead, ahead.BakedAhead);
+        // Whichever way it was baked, it is the bake of the set as it stands when the world shows.
+        var inFrame = new StaticBatcher(Upload, _ => { });
+        inFrame.Update(statics, Geometry);
+        Assert.Equal(inFrame.Batches.Select(b => (b.Mesh.VertexCount, b.Min, b.Max)), ahead.Batches.Select(b => (b.Mesh.VertexCount, b.Min, b.Max)));
+        Assert.False(ahead.Update(statics, Geometry));
+    }
+
+    private static MeshData Geometry(MeshLibrary.MeshKey key) => GlSpace.Mesh(PrimitiveGeometry.Build(key.Shape, key.Taper / 100f, key.Coarse));
+
+    private static Mesh Upload(MeshData data) => new() { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
 }
