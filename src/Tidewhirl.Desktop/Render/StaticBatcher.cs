@@ -70,7 +70,10 @@ public sealed class StaticBatcher : IDisposable
     public int BakedAhead { get; private set; }
 
     /// <summary>Brings the bake up to date with this frame's static renderers; returns whether it was rebuilt.</summary>
-    public bool Update(List<MeshRenderer> statics, MeshLibrary meshes) => Update(statics, key => meshes.Get(key).Geometry);
+    public bool Update(List<MeshRenderer> statics, MeshLibrary meshes) =>
+        // Checked before the lookup is made (in a method of its own: a lambda allocates where it
+        // captures): this runs every frame, and a frame allocates nothing.
+        Changed(statics, _baked) && Update(statics, GeometryOf(meshes));
 
     /// <summary>As above, the shapes' geometry from <paramref name="geometry"/>.</summary>
     public bool Update(List<MeshRenderer> statics, Func<MeshLibrary.MeshKey, MeshData> geometry)
@@ -110,7 +113,15 @@ public sealed class StaticBatcher : IDisposable
     /// already under way), starts merging them on a worker. <see cref="Update"/> takes that bake
     /// if the set is still the same when the world shows, and bakes in the frame otherwise.
     /// </summary>
-    public void BakeAhead(List<MeshRenderer> statics, MeshLibrary meshes) => BakeAhead(statics, key => meshes.Get(key).Geometry);
+    public void BakeAhead(List<MeshRenderer> statics, MeshLibrary meshes)
+    {
+        if (Changed(statics, _baked))
+        {
+            BakeAhead(statics, GeometryOf(meshes));
+        }
+    }
+
+    private static Func<MeshLibrary.MeshKey, MeshData> GeometryOf(MeshLibrary meshes) => key => meshes.Get(key).Geometry;
 
     /// <summary>As above, the shapes' geometry from <paramref name="geometry"/>.</summary>
     public void BakeAhead(List<MeshRenderer> statics, Func<MeshLibrary.MeshKey, MeshData> geometry)

@@ -58,6 +58,31 @@ public class StaticBatcherTests
         Assert.False(ahead.Update(statics, Geometry));
     }
 
+    [Fact]
+    public void A_frame_whose_statics_are_baked_already_allocates_nothing()
+    {
+        Scene.Current = new Scene();
+        var statics = Enumerable.Range(0, 20).Select(i =>
+        {
+            var r = new GameObject("post").AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            return r;
+        }).ToList();
+        var batcher = new StaticBatcher(Upload, _ => { });
+        batcher.Update(statics, Geometry);
+        var meshes = new MeshLibrary();
+        batcher.Update(statics, meshes);
+        batcher.BakeAhead(statics, meshes);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool rebuilt = batcher.Update(statics, meshes);
+        batcher.BakeAhead(statics, meshes);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(rebuilt);
+        Assert.Equal(0, allocated);
+    }
+
     private static MeshData Geometry(MeshLibrary.MeshKey key) => GlSpace.Mesh(PrimitiveGeometry.Build(key.Shape, key.Taper / 100f, key.Coarse));
 
     private static Mesh Upload(MeshData data) => new() { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
