@@ -39,12 +39,14 @@ public sealed class SceneRenderer3D : IDisposable
     private readonly LitShader _shader;
     private readonly MeshLibrary _meshes = new();
 
-    // The warm-up: the meshes and two specks; a step for each draw; the specks let go.
+    // The warm-up: the meshes and two specks; then a step for each draw (every program, the plain
+    // and the coloured speck, opaque and blended); last, the specks let go. Constant data.
     private static readonly MaterialKey[] WarmSurfaces =
         { new("", Tidewhirl.Engine.Color.White, 0f, 0f), new("water", Tidewhirl.Engine.Color.White, 0f, 0f) };
-    private static readonly int WarmDraws = 2 * 2 * (WarmSurfaces.Length + 1);
-    private static readonly int WarmSteps = WarmDraws + 2;
+    private static readonly int WarmPrograms = WarmSurfaces.Length + 1;
+    private static readonly int WarmSteps = 1 + WarmPrograms * 2 * 2 + 1;
     private int _warmStep;
+    private bool _hasDrawnWorld;
     private Mesh _speckPlain;
     private Mesh _speckColoured;
     private readonly StaticBatcher _statics = new();
@@ -100,7 +102,7 @@ public sealed class SceneRenderer3D : IDisposable
     }
 
     /// <summary>The next step of <see cref="Warm"/>; true once all are done.</summary>
-    public unsafe bool WarmStep(int width, int height)
+    private unsafe bool WarmStep(int width, int height)
     {
         if (Warmed)
         {
@@ -128,9 +130,9 @@ public sealed class SceneRenderer3D : IDisposable
         // Then one draw a step (a software rasteriser compiles for each): opaque and blended, the
         // plain and the coloured speck, each with every surface's program and the instanced one.
         int draw = step - 1;
-        bool blend = draw >= WarmDraws / 2;
-        Mesh mesh = draw % (WarmDraws / 2) < WarmSurfaces.Length + 1 ? _speckPlain : _speckColoured;
-        int program = draw % (WarmSurfaces.Length + 1);
+        int program = draw % WarmPrograms;
+        Mesh mesh = draw / WarmPrograms % 2 == 0 ? _speckPlain : _speckColoured;
+        bool blend = draw / (WarmPrograms * 2) == 1;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
         BeginPerspective(0.1, 0.1, 0.1, 100.0);
@@ -162,28 +164,32 @@ public sealed class SceneRenderer3D : IDisposable
     }
 
     /// <summary>True once <see cref="Warm"/> has run, all at once or step by step.</summary>
-    public bool Warmed => _warmStep >= WarmSteps;
+    private bool Warmed => _warmStep >= WarmSteps;
 
     public bool IsLit => _shader.IsLit;
     public int StaticRebuilds => _statics.Rebuilds;
 
     /// <summary>
-    /// For a frame whose world is hidden (a screen covers it): the static bake is made ready on a
-    /// worker, so the frame that shows the world does not stop to merge it.
+    /// For a frame whose world a screen hides (the start-up's loading screen), the next step of
+    /// making it ready, one a frame, so that the frame the screen goes does not do it all at once:
+    /// the warm-up; the static bake, merged on a worker, then uploaded; and the world's first
+    /// drawing, which costs a few frames' time (code, shader variants and meshes made on first use),
+    /// done where none of it is seen. After that it only keeps the bake ahead of changes.
     /// </summary>
-    public void BakeAhead(FrameContents frame) => _statics.BakeAhead(frame.Statics, _meshes);
-
-    /// <summary>Brings the static bake up to date (uploading a bake made ahead); false when it already was.</summary>
-    public bool TakeBake(FrameContents frame) => _statics.Update(frame.Statics, _meshes);
-
-    /// <summary>True once the static bake has nothing left to merge on a worker.</summary>
-    public bool BakeReady => _statics.AheadReady;
-
-    /// <summary>
-    /// True once a world has been drawn through a camera. The first such frame costs several
-    /// frames' time (code, shader variants and meshes made on first use).
-    /// </summary>
-    public bool HasDrawnWorld { get; private set; }
+    public void ReadyBeneathCover(FrameContents frame, Scene scene, LetterboxMapping map, float realDelta, bool advance)
+    {
+        if (!Warmed)
+        {
+            WarmStep(map.WindowWidth, map.WindowHeight);
+            return;
+        }
+        _statics.BakeAhead(frame.Statics, _meshes);
+        // Once merged, the bake is uploaded in a frame of its own, and the world drawn in the next.
+        if (!_hasDrawnWorld && _statics.AheadReady && !_statics.Update(frame.Statics, _meshes))
+        {
+            Draw(frame, scene, map, realDelta, advance);
+        }
+    }
 
     /// <summary>
     /// How far in front of and behind the canvas plane a model on the canvas may reach (canvas units)
@@ -213,7 +219,7 @@ public sealed class SceneRenderer3D : IDisposable
         {
             return;
         }
-        HasDrawnWorld = true;
+        _hasDrawnWorld = true;
         if (advance)
         {
             _frame++;

@@ -111,19 +111,22 @@ public sealed class WindowHost : IDisposable
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         // On a failure the game being built is not used, but it must not run on into the teardown
-        // (waited for without throwing: the first fault is the one to report).
-        void LetTheBuildEnd() => ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        // (waited for without throwing: the first fault is the one to report); the sound card closes.
+        void Abandon()
+        {
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            if (soundCard.GetAwaiter().GetResult())
+            {
+                Raylib.CloseAudioDevice();
+            }
+        }
         try
         {
             _window = new RaylibWindow(options);
         }
         catch
         {
-            LetTheBuildEnd();
-            if (soundCard.GetAwaiter().GetResult())
-            {
-                Raylib.CloseAudioDevice();
-            }
+            Abandon();
             throw;
         }
         long windowOpen = Stopwatch.GetTimestamp();
@@ -156,11 +159,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
-            LetTheBuildEnd();
-            if (soundCard.GetAwaiter().GetResult())
-            {
-                Raylib.CloseAudioDevice();
-            }
+            Abandon();
             _window.Dispose();
             throw;
         }
@@ -355,23 +354,8 @@ public sealed class WindowHost : IDisposable
         }
         else if (_renderMs.Total > 0)
         {
-            // Behind the cover, from the second frame on (the first goes out as soon as it can), a step
-            // a frame: the renderer's warm-up; the static bake, merged on a worker; and the world's
-            // first drawing, which costs a few frames' time (code, shader variants and meshes made
-            // on first use), done once where it is not seen instead of in the frame the cover goes.
-            if (!_world.Warmed)
-            {
-                _world.WarmStep(map.WindowWidth, map.WindowHeight);
-            }
-            else
-            {
-                _world.BakeAhead(_contents);
-                // Once merged, the bake is uploaded in a frame of its own, and the world drawn in the next.
-                if (!_world.HasDrawnWorld && _world.BakeReady && !_world.TakeBake(_contents))
-                {
-                    _world.Draw(_contents, scene, map, _lastDelta, advance);
-                }
-            }
+            // From the second frame on (the first goes out as soon as it can).
+            _world.ReadyBeneathCover(_contents, scene, map, _lastDelta, advance);
         }
         _canvas.Draw(_contents.Canvases, map, _contents.CanvasLight ?? _contents.Light, scene.RenderSettings.Ambient, (float)scene.Time.Time, cover);
         LastDrawCalls = _stats.DrawCalls;
