@@ -81,19 +81,6 @@ public class DataManager
         }
     }
 
-    /// <summary>
-    /// Makes the XML serialisers of the three save files and of the text table. The first one of
-    /// each type generates its code, tens of milliseconds each; later ones reuse it. Safe on any
-    /// thread, beside a game that is using them.
-    /// </summary>
-    public static void PrepareSerializers()
-    {
-        foreach (Type list in new[] { typeof(List<SetLanguage.Language>), typeof(List<userData>), typeof(List<Shop>), typeof(List<taskData>) })
-        {
-            _ = new System.Xml.Serialization.XmlSerializer(list);
-        }
-    }
-
     public void ReadUserDataXml()
     {
         userDataList = ReadList<userData>(UserDataFile, userDataList, InitUserDataByAndroid, null);

@@ -6,6 +6,32 @@ namespace Tidewhirl;
 /// </summary>
 public class userData
 {
+    /// <summary>How the records are written in the file, member by member.</summary>
+    public static readonly ListForm<userData> Form = new(
+        "userData",
+        RecordField<userData>.Int("level", r => r.level, (r, v) => r.level = v),
+        RecordField<userData>.Int("guideValue", r => r.guideValue, (r, v) => r.guideValue = v),
+        RecordField<userData>.Int("havePrice", r => r.havePrice, (r, v) => r.havePrice = v),
+        RecordField<userData>.Text("curUseModelName", r => r.curUseModelName, (r, v) => r.curUseModelName = v),
+        RecordField<userData>.Int("maxScore", r => r.maxScore, (r, v) => r.maxScore = v),
+        RecordField<userData>.Text("lastLoginDate", r => r.lastLoginDate, (r, v) => r.lastLoginDate = v),
+        RecordField<userData>.Int("rewardCount", r => r.rewardCount, (r, v) => r.rewardCount = v),
+        RecordField<userData>.Bool("isGetReward", r => r.isGetReward, (r, v) => r.isGetReward = v),
+        RecordField<userData>.Int("AllScore", r => r.AllScore, (r, v) => r.AllScore = v),
+        RecordField<userData>.Int("finishbout", r => r.finishbout, (r, v) => r.finishbout = v),
+        RecordField<userData>.Bool("isBuyADS", r => r.isBuyADS, (r, v) => r.isBuyADS = v),
+        RecordField<userData>.Int("AllGatherGold", r => r.AllGatherGold, (r, v) => r.AllGatherGold = v),
+        RecordField<userData>.Int("AllPerfectNum", r => r.AllPerfectNum, (r, v) => r.AllPerfectNum = v),
+        RecordField<userData>.Bool("IsTwoMap", r => r.IsTwoMap, (r, v) => r.IsTwoMap = v),
+        RecordField<userData>.Bool("IsThreeMap", r => r.IsThreeMap, (r, v) => r.IsThreeMap = v),
+        RecordField<userData>.Bool("IsSecondNav", r => r.IsSecondNav, (r, v) => r.IsSecondNav = v),
+        RecordField<userData>.Int("RateValus", r => r.RateValus, (r, v) => r.RateValus = v),
+        RecordField<userData>.Text("curuseMapName", r => r.curuseMapName, (r, v) => r.curuseMapName = v),
+        RecordField<userData>.Int("onceGold", r => r.onceGold, (r, v) => r.onceGold = v),
+        RecordField<userData>.Bool("isMusic", r => r.isMusic, (r, v) => r.isMusic = v),
+        RecordField<userData>.Bool("isSound", r => r.isSound, (r, v) => r.isSound = v),
+        RecordField<userData>.Bool("isShake", r => r.isShake, (r, v) => r.isShake = v));
+
     /// <summary>Stage of the ship-screen guide.</summary>
     public int level;
 

@@ -47,14 +47,13 @@ public sealed class GameHostOptions
 public sealed class GameHost : IDisposable
 {
     /// <summary>
-    /// Starts on workers what the first game of a process does on first use, whatever the game: the
-    /// XML serialisers of the saves and the text table, and the JSON readers of the settings (each
-    /// tens of milliseconds the first time, when their code is made). Call it as early as possible;
+    /// Starts on a worker what the first game of a process does on first use, whatever the game: the
+    /// JSON readers of the settings (tens of milliseconds the first time, when their code is made).
+    /// Call it as early as possible;
     /// a game built before it is done only waits for what it needs.
     /// </summary>
     public static void PrepareAhead()
     {
-        Task.Run(DataManager.PrepareSerializers);
         Task.Run(() =>
         {
             SdkSettings.PrepareReading();

@@ -15,6 +15,13 @@ public class SetLanguage : Component
     /// <summary>One row of the table document.</summary>
     public class Language
     {
+        /// <summary>How the records are written in the file, member by member.</summary>
+        public static readonly ListForm<Language> Form = new(
+            "Language",
+            RecordField<Language>.Int("key", r => r.key, (r, v) => r.key = v),
+            RecordField<Language>.Text("Chinese", r => r.Chinese, (r, v) => r.Chinese = v),
+            RecordField<Language>.Text("English", r => r.English, (r, v) => r.English = v));
+
         public int key;
         public string? Chinese;
         public string? English;

@@ -71,17 +71,25 @@ public sealed class SaveRepairTests : IDisposable
         game.Exceptions.Clear();
     }
 
-    /// <summary>With its only record written as nil the player file is unusable: kept aside, and the game comes up as for a new player.</summary>
-    [Fact]
-    public void A_player_record_written_as_nil_is_kept_aside_and_the_game_reaches_the_menu()
+    /// <summary>
+    /// With its only record, or the whole list, written as nil the player file is unusable: kept
+    /// aside, and the game comes up as for a new player, saving as usual (a nil list once got past
+    /// the reading and stopped every save of the session).
+    /// </summary>
+    [Theory]
+    [InlineData("<userData xsi:nil=\"true\" />", "its records are empty (nil)")]
+    [InlineData("", "it holds no records")]
+    public void A_player_file_written_as_nil_is_kept_aside_and_the_game_reaches_the_menu(string records, string reason)
     {
-        const string Nil = "<?xml version=\"1.0\" encoding=\"utf-16\"?>\n<ArrayOfUserData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\">\n  <userData xsi:nil=\"true\" />\n</ArrayOfUserData>";
-        using TestGame game = GameQueries.FromSaves(thenInSaves: saves => File.WriteAllText(Path.Combine(saves, SaveStates.User), Nil));
+        string nil = "<?xml version=\"1.0\" encoding=\"utf-16\"?>\n<ArrayOfUserData xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\"" +
+            (records.Length == 0 ? " xsi:nil=\"true\" />" : $">\n  {records}\n</ArrayOfUserData>");
+        using TestGame game = GameQueries.FromSaves(thenInSaves: saves => File.WriteAllText(Path.Combine(saves, SaveStates.User), nil));
 
         GameQueries.ToMenu(game);
         Assert.Null(SaveInvariants.Problem(game.Manager.dataManager));
-        Assert.Contains(_log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("\"userdata.xml\" is unusable (its records are empty (nil))", StringComparison.Ordinal));
-        Assert.Equal(Nil, File.ReadAllText(Assert.Single(Directory.GetFiles(game.Host.SaveFolder, SaveStates.User + ".bad-*"))));
+        Assert.Contains(_log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains($"\"userdata.xml\" is unusable ({reason})", StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("Not saving", StringComparison.Ordinal));
+        Assert.Equal(nil, File.ReadAllText(Assert.Single(Directory.GetFiles(game.Host.SaveFolder, SaveStates.User + ".bad-*"))));
     }
 
     [Theory]
