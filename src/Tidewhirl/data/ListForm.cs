@@ -16,29 +16,66 @@ public interface IListForm<TList>
 /// <summary>One persisted member of a record: its element name, how it reads from and writes to text.</summary>
 public sealed class RecordField<TRecord>
 {
-    private RecordField(string name, Action<TRecord, string> read, Func<TRecord, string?> write)
+    private RecordField(string name, Func<TRecord, string, bool> tryRead, Action<TRecord, string> read, Func<TRecord, string?> write)
     {
         Name = name;
+        TryReadText = tryRead;
         ReadText = read;
         WriteText = write;
     }
 
     public string Name { get; }
 
-    /// <summary>Sets the member from an element's text; throws <see cref="FormatException"/> for text it cannot hold.</summary>
+    /// <summary>Sets the member from an element's text; false, leaving it alone, for text it cannot hold.</summary>
+    public Func<TRecord, string, bool> TryReadText { get; }
+
+    /// <summary>Sets the member from an element's text; throws <see cref="FormatException"/> (the XML library's words) for text it cannot hold.</summary>
     public Action<TRecord, string> ReadText { get; }
 
     /// <summary>The member as an element's text; null leaves the element out.</summary>
     public Func<TRecord, string?> WriteText { get; }
 
+    // XML's own number and switch forms: leading and trailing white space allowed, a sign, no
+    // grouping; "true", "false", "1" or "0".
+    private const NumberStyles IntStyle = NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
+
     public static RecordField<TRecord> Int(string name, Func<TRecord, int> get, Action<TRecord, int> set) =>
-        new(name, (r, text) => set(r, XmlConvert.ToInt32(text)), r => XmlConvert.ToString(get(r)));
+        new(name,
+            (r, text) =>
+            {
+                bool ok = int.TryParse(text, IntStyle, NumberFormatInfo.InvariantInfo, out int value);
+                if (ok)
+                {
+                    set(r, value);
+                }
+                return ok;
+            },
+            (r, text) => set(r, XmlConvert.ToInt32(text)),
+            r => get(r).ToString(NumberFormatInfo.InvariantInfo));
 
     public static RecordField<TRecord> Bool(string name, Func<TRecord, bool> get, Action<TRecord, bool> set) =>
-        new(name, (r, text) => set(r, XmlConvert.ToBoolean(text)), r => XmlConvert.ToString(get(r)));
+        new(name,
+            (r, text) =>
+            {
+                string word = text.Trim(XmlWhiteSpace);
+                bool ok = word is "true" or "false" or "1" or "0";
+                if (ok)
+                {
+                    set(r, word is "true" or "1");
+                }
+                return ok;
+            },
+            (r, text) => set(r, XmlConvert.ToBoolean(text)),
+            r => get(r) ? "true" : "false");
 
     public static RecordField<TRecord> Text(string name, Func<TRecord, string?> get, Action<TRecord, string?> set) =>
-        new(name, set, get);
+        new(name, (r, text) =>
+        {
+            set(r, text);
+            return true;
+        }, set, get);
+
+    private static readonly char[] XmlWhiteSpace = { ' ', '\t', '\n', '\r' };
 }
 
 /// <summary>
@@ -58,18 +95,13 @@ public sealed class RecordField<TRecord>
 /// a wrong root, or a member's text that its type cannot hold makes the whole text unreadable.
 /// Only the fields listed here are read or written: a field added to a record must be added to
 /// its form too.
+/// What the game writes itself is read and written as plain text (<see cref="TryReadPlain"/>),
+/// with no XML library loaded; anything else a file may hold goes to the XML library's reader.
 /// </summary>
-public sealed class ListForm<TRecord> : IListForm<List<TRecord?>> where TRecord : class, new()
+public sealed partial class ListForm<TRecord> : IListForm<List<TRecord?>> where TRecord : class, new()
 {
     private const string Xsi = "http://www.w3.org/2001/XMLSchema-instance";
     private const string Xsd = "http://www.w3.org/2001/XMLSchema";
-
-    // A save is plain local XML; a document type declaration has no business in one.
-    private static readonly XmlReaderSettings ReaderSettings = new()
-    {
-        DtdProcessing = DtdProcessing.Prohibit,
-        XmlResolver = null,
-    };
 
     private readonly RecordField<TRecord>[] _fields;
 
@@ -87,184 +119,16 @@ public sealed class ListForm<TRecord> : IListForm<List<TRecord?>> where TRecord 
 
     public IEnumerable<string> FieldNames => _fields.Select(f => f.Name);
 
-    public string Write(List<TRecord?> list)
-    {
-        using var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var w = new XmlTextWriter(text) { Formatting = Formatting.Indented, Indentation = 2 })
-        {
-            w.WriteStartDocument();
-            w.WriteStartElement(Root);
-            w.WriteAttributeString("xmlns", "xsi", null, Xsi);
-            w.WriteAttributeString("xmlns", "xsd", null, Xsd);
-            foreach (TRecord? record in list)
-            {
-                w.WriteStartElement(Record);
-                if (record is null)
-                {
-                    w.WriteAttributeString("xsi", "nil", Xsi, "true");
-                }
-                else
-                {
-                    foreach (RecordField<TRecord> field in _fields)
-                    {
-                        if (field.WriteText(record) is { } value)
-                        {
-                            w.WriteStartElement(field.Name);
-                            w.WriteString(value);
-                            w.WriteEndElement();
-                        }
-                    }
-                }
-                w.WriteEndElement();
-            }
-            w.WriteEndElement();
-        }
-        return text.ToString();
-    }
+    public string Write(List<TRecord?> list) => TryWritePlain(list) ?? WriteXml(list);
 
     public List<TRecord?> Read(string text, List<string>? dropped = null)
     {
-        using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
-        List<TRecord?> list;
-        try
+        int keep = dropped?.Count ?? 0;
+        if (TryReadPlain(text, dropped, out List<TRecord?>? list))
         {
-            list = ReadList(reader, dropped);
-        }
-        catch (Exception e) when (e is XmlException or FormatException or OverflowException or InvalidOperationException)
-        {
-            var at = (IXmlLineInfo)reader;
-            throw new InvalidOperationException($"There is an error in XML document ({at.LineNumber}, {at.LinePosition}).", e);
-        }
-        if (dropped is not null)
-        {
-            try
-            {
-                // Beyond the list's end only comments and instructions may follow; a save keeps neither.
-                while (reader.Read())
-                {
-                }
-            }
-            catch (XmlException e)
-            {
-                dropped.Add("text the list form cannot hold (" + e.Message + ")");
-            }
-        }
-        return list;
-    }
-
-    private List<TRecord?> ReadList(XmlReader r, List<string>? dropped)
-    {
-        r.MoveToContent();
-        if (r.NodeType != XmlNodeType.Element || r.LocalName != Root || r.NamespaceURI.Length > 0)
-        {
-            throw new InvalidOperationException($"<{r.LocalName} xmlns='{r.NamespaceURI}'> was not expected.");
-        }
-        var list = new List<TRecord?>();
-        if (IsNil(r) || r.IsEmptyElement)
-        {
-            // A list marked nil holds no records, like an empty one.
-            r.Skip();
             return list;
         }
-        r.ReadStartElement();
-        r.MoveToContent();
-        int index = 0;
-        while (r.NodeType is not XmlNodeType.EndElement and not XmlNodeType.None)
-        {
-            if (r.NodeType != XmlNodeType.Element)
-            {
-                r.Skip();
-            }
-            else if (r.LocalName == Record && r.NamespaceURI.Length == 0)
-            {
-                list.Add(ReadRecord(r, index++, dropped));
-            }
-            else
-            {
-                dropped?.Add($"<{r.LocalName}> beside the records");
-                r.Skip();
-            }
-            r.MoveToContent();
-        }
-        r.ReadEndElement();
-        return list;
-    }
-
-    private TRecord? ReadRecord(XmlReader r, int index, List<string>? dropped)
-    {
-        CheckType(r);
-        if (IsNil(r))
-        {
-            r.Skip();
-            return null;
-        }
-        var record = new TRecord();
-        if (r.IsEmptyElement)
-        {
-            r.Skip();
-            return record;
-        }
-        r.ReadStartElement();
-        r.MoveToContent();
-        Span<bool> read = stackalloc bool[_fields.Length];
-        while (r.NodeType is not XmlNodeType.EndElement and not XmlNodeType.None)
-        {
-            int field = r.NodeType == XmlNodeType.Element && r.NamespaceURI.Length == 0 ? FieldIndex(r.LocalName) : -1;
-            if (field >= 0 && !read[field])
-            {
-                read[field] = true;
-                _fields[field].ReadText(record, r.ReadElementContentAsString());
-            }
-            else
-            {
-                if (r.NodeType == XmlNodeType.Element)
-                {
-                    dropped?.Add(field >= 0 ? $"<{r.LocalName}> repeated in record {index}" : $"<{r.LocalName}> unknown in record {index}");
-                }
-                r.Skip();
-            }
-            r.MoveToContent();
-        }
-        r.ReadEndElement();
-        return record;
-    }
-
-    private int FieldIndex(string name)
-    {
-        for (int i = 0; i < _fields.Length; i++)
-        {
-            if (_fields[i].Name == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    private static bool IsNil(XmlReader r) => r.GetAttribute("nil", Xsi) is { } nil && XmlConvert.ToBoolean(nil);
-
-    // A record may name its own type; it must be the record's.
-    private void CheckType(XmlReader r)
-    {
-        if (r.GetAttribute("type", Xsi) is not { } type)
-        {
-            return;
-        }
-        string local = type, ns = "";
-        int colon = type.IndexOf(':');
-        if (colon >= 0)
-        {
-            string prefix = type[..colon];
-            local = type[(colon + 1)..];
-            ns = r.LookupNamespace(prefix) ?? throw new InvalidOperationException($"Cannot find a namespace for the prefix \"{prefix}\" of xsi:type.");
-        }
-        else
-        {
-            ns = r.LookupNamespace("") ?? "";
-        }
-        if (local != Record || ns.Length > 0)
-        {
-            throw new InvalidOperationException($"The specified type was not recognized: name='{local}', namespace='{ns}', at <{Record} xmlns=''>.");
-        }
+        dropped?.RemoveRange(keep, dropped.Count - keep);
+        return ReadXml(text, dropped);
     }
 }

@@ -40,16 +40,16 @@ public class SerialiserParityTests
             texts.Add((c.ToString(), new StreamReader(new MemoryStream(c.Bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd()));
         }
 
-        int readable = 0;
+        var counts = new Counts();
         var failures = new List<string>();
         foreach (var (what, text) in texts)
         {
             string? problem = file switch
             {
-                SaveStates.User => Compare<userData>(text, ref readable),
-                SaveStates.Ships => Compare<Shop>(text, ref readable),
-                SaveStates.Tasks => Compare<taskData>(text, ref readable),
-                _ => Compare<SetLanguage.Language>(text, ref readable),
+                SaveStates.User => Compare(userData.Form, text, counts),
+                SaveStates.Ships => Compare(Shop.Form, text, counts),
+                SaveStates.Tasks => Compare(taskData.Form, text, counts),
+                _ => Compare(SetLanguage.Language.Form, text, counts),
             };
             if (problem is not null)
             {
@@ -57,8 +57,9 @@ public class SerialiserParityTests
             }
         }
 
-        _output.WriteLine($"seed {seed}: {texts.Count} texts, {readable} readable by both");
-        Assert.True(readable > texts.Count / 10, "too few of the texts were readable to compare the records");
+        _output.WriteLine($"seed {seed}: {texts.Count} texts, {counts.Readable} readable by both, {counts.Plain} of them read as plain text");
+        Assert.True(counts.Readable > texts.Count / 10, "too few of the texts were readable to compare the records");
+        Assert.True(counts.Plain > counts.Readable / 4, "too few of the texts were read as plain text to compare that reader");
         Assert.True(failures.Count == 0, $"seed {seed}: {failures.Count} of {texts.Count} differ:\n" + string.Join("\n", failures.Take(10)));
     }
 
@@ -93,12 +94,44 @@ public class SerialiserParityTests
         yield return $"<{root}><{record}><modelName><![CDATA[<lu>]]>&amp;&#x41;</modelName><taskname xsi:nil=\"true\" {Xsi} /><English xsi:nil=\"true\" {Xsi} /><curUseModelName xsi:nil=\"true\" {Xsi}>x</curUseModelName></{record}></{root}>";
         yield return $"<{root}><{record}><level>1</level><level>2</level><isMusic>1</isMusic><isMusic>false</isMusic><icon>a</icon><icon>b</icon><curnum>1</curnum><curnum>x</curnum></{record}></{root}>";
         yield return $"<{root}><{record}><curuseMapName>a\r\nb\tc</curuseMapName><lastLoginDate>  </lastLoginDate><English> x </English></{record}></{root}>";
+        // Where plain text ends and the XML library takes over, each of these one way or the other.
+        const string Both = $"xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\"";
+        foreach (string value in new[] { "a]]>b", "a]]&gt;b", "&unknown;", "a&b", "&amp;lt;", "&#60;", "\u0001", "\u00e9\u6d77", "\ud83d\ude00", "\ud83d", "\uffff", "'\"", "&quot;&apos;" })
+        {
+            yield return $"<{root} {Both}><{record}><modelName>{value}</modelName><taskname>{value}</taskname><English>{value}</English></{record}></{root}>";
+        }
+        yield return $"<{root} {Both} {Xsi}><{record} /></{root}>";
+        yield return $"<{root} xmlns:xsi=\"urn:wrong\"><{record} /></{root}>";
+        yield return $"<{root} xmlns:xsd='http://www.w3.org/2001/XMLSchema'><{record} /></{root}>";
+        yield return $"<{root}><{record}></{root}></{record}>";
+        yield return $"<{root}><{record}><price>1</icon></{record}></{root}>";
+        yield return $"<{root} ><{record} ><price >1</price ><icon\n/></{record}\t></{root}\r\n>";
+        yield return $"<{root}><{record}/><{record}/><other>text</other><other/></{root}>";
+        yield return $"<{root}><{record}><price>1</price><price>1</price><nope>1</nope></{record}><{record}><nope/></{record}></{root}>";
+        yield return $"<?xml version=\"1.0\" encoding=\"utf-8\"?><{root}><{record} /></{root}>";
+        yield return $"<?xml version=\"1.0\"?><{root}><{record} /></{root}>";
+        yield return $" <?xml version=\"1.0\" encoding=\"utf-16\"?><{root}><{record} /></{root}>";
+        yield return $"\ufeff<{root}><{record} /></{root}>";
+        yield return $"<{root}><{record}><1bad>x</1bad></{record}></{root}>";
+        yield return $"<{root}><{record}><price>1</price></{record}></{root}>\u0000";
     }
 
-    private static string? Compare<T>(string text, ref int readable)
+    private sealed class Counts
     {
-        List<T?>? theirs = null, ours = null;
-        Exception? theirError = null, ourError = null;
+        public int Readable;
+        public int Plain;
+    }
+
+    /// <summary>
+    /// The serialiser, the form (plain text where it can, else the XML library) and the form's XML
+    /// library path alone must agree on the text: the same records and the same text written back
+    /// from them, or unreadable for all three; where the plain reader takes the text, it must list
+    /// the same leftovers as the XML library's reader.
+    /// </summary>
+    private static string? Compare<T>(ListForm<T> form, string text, Counts counts) where T : class, new()
+    {
+        List<T?>? theirs = null;
+        Exception? theirError = null;
         try
         {
             var serializer = new XmlSerializer(typeof(List<T>));
@@ -110,13 +143,12 @@ public class SerialiserParityTests
         {
             theirError = e;
         }
-        try
+        var (ours, ourError) = Try(() => Tools.GetTypeByXml<List<T?>>(text));
+        var xmlDropped = new List<string>();
+        var (viaXml, xmlError) = Try(() => form.ReadXml(text, xmlDropped));
+        if ((ours is null) != (viaXml is null))
         {
-            ours = Tools.GetTypeByXml<List<T?>>(text);
-        }
-        catch (InvalidOperationException e)
-        {
-            ourError = e;
+            return "the plain reader and the XML library's differ: " + (ourError ?? xmlError)!.Message;
         }
         if (theirs is null || ours is null)
         {
@@ -124,13 +156,34 @@ public class SerialiserParityTests
                 : ours is null ? "unreadable only with the form: " + (ourError!.InnerException ?? ourError).Message
                 : "readable only with the form (the serialiser: " + (theirError!.InnerException ?? theirError).Message + ")";
         }
-        readable++;
+        counts.Readable++;
+        var plainDropped = new List<string>();
+        if (form.TryReadPlain(text, plainDropped, out _))
+        {
+            counts.Plain++;
+            if (!plainDropped.SequenceEqual(xmlDropped))
+            {
+                return $"the plain reader lists [{string.Join(", ", plainDropped)}] left out, the XML library's [{string.Join(", ", xmlDropped)}]";
+            }
+        }
         string theirText = Serialise(theirs), ourText = Tools.GetXmlByType(ours);
-        if (Serialise(ours) != theirText)
+        if (Serialise(ours) != theirText || Serialise(viaXml!) != theirText)
         {
             return "the records differ";
         }
         return ourText == theirText ? null : "the written text differs:\n" + ourText + "\n---\n" + theirText;
+    }
+
+    private static (List<T?>? List, Exception? Error) Try<T>(Func<List<T?>> read)
+    {
+        try
+        {
+            return (read(), null);
+        }
+        catch (InvalidOperationException e)
+        {
+            return (null, e);
+        }
     }
 
     private static string Serialise<T>(List<T?> list)
