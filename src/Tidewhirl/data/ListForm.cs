@@ -117,8 +117,6 @@ public sealed partial class ListForm<TRecord> : IListForm<List<TRecord?>> where 
 
     public string Record { get; }
 
-    public IEnumerable<string> FieldNames => _fields.Select(f => f.Name);
-
     public string Write(List<TRecord?> list) => TryWritePlain(list) ?? WriteXml(list);
 
     public List<TRecord?> Read(string text, List<string>? dropped = null)
