@@ -75,6 +75,8 @@ figures = [  # (label, game key, bare key, file suffix)
     ("render p50, ms", "render_ms_p50", "render_ms_p50", ""),
     ("render p99, ms", "render_ms_p99", "render_ms_p99", ""),
     ("render p99 after the first frame, ms", "render_ms_p99_after_first", "render_ms_p99_after_first", ""),
+    ("render p50 after 180 frames (what the comparator is matched to), ms", "render_ms_p50_after_180", "render_ms_p50_after_180", ""),
+    ("render p99 after 180 frames, ms", "render_ms_p99_after_180", "render_ms_p99_after_180", ""),
     ("render p99.9 after the first frame, ms", "render_ms_p999_after_first", "render_ms_p999_after_first", ""),
     ("slowest frame after the first, ms", "render_ms_max_after_first", "render_ms_max_after_first", ""),
     ("first frame's render, ms", "render_ms_first", "render_ms_first", ""),

@@ -261,6 +261,11 @@ public sealed class WindowHost : IDisposable
         report["render_ms_p99_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99), 3);
         report["render_ms_p999_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99.9), 3);
         report["render_ms_max_after_first"] = after.Length > 0 ? Math.Round(after.Max(), 3) : 0.0;
+        // The frames the counts below are averaged over: past the loading screen and the menu's first
+        // seconds, what a comparator drawing those counts draws too.
+        double[] steady = _renderMs.Skip((int)Math.Max(0, WarmupFrames - (_renderMs.Total - _renderMs.Count))).ToArray();
+        report["render_ms_p50_after_180"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(steady, 50), 3);
+        report["render_ms_p99_after_180"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(steady, 99), 3);
         report["render_alloc_bytes_per_frame"] = RenderAllocBytesPerFrame is double b ? Math.Round(b, 1) : null;
         double frames = Math.Max(1, _allocFrames);
         report["draw_calls"] = Math.Round(_drawCallsSum / frames, 1);

@@ -213,6 +213,9 @@ var report = new Dictionary<string, object>
     ["render_ms_p99_after_first"] = Math.Round(Percentile(99, 1), 3),
     ["render_ms_p999_after_first"] = Math.Round(Percentile(99.9, 1), 3),
     ["render_ms_max_after_first"] = Math.Round(Percentile(100, 1), 3),
+    // The game's frames after its first 180 are what it reports its counts over, so what this draws.
+    ["render_ms_p50_after_180"] = Math.Round(Percentile(50, 180), 3),
+    ["render_ms_p99_after_180"] = Math.Round(Percentile(99, 180), 3),
     ["startup_ms"] = Math.Round(firstFrameMs, 1),
     ["init_window_ms"] = Math.Round(initWindowMs, 1),
     ["alloc_bytes_per_frame"] = times.Count > 1 ? Math.Round(allocatedAfterFirst / (double)(times.Count - 1), 1) : 0,
