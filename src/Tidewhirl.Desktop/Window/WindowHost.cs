@@ -251,11 +251,10 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void AddFigures(IDictionary<string, object?> report)
     {
-        double[] after = new double[Math.Max(0, _renderMs.Count - 1)];
-        for (int i = 0; i < after.Length; i++)
-        {
-            after[i] = _renderMs[i + 1];
-        }
+        // The render times kept from that frame on (the oldest may have been let go already).
+        double[] FramesFrom(int frame) => _renderMs.Skip((int)Math.Max(0, frame - (_renderMs.Total - _renderMs.Count))).ToArray();
+
+        double[] after = FramesFrom(1);
         report["init_window_ms"] = Math.Round(_windowOpenMs, 1);
         report["render_ms_first"] = _renderMs.Count > 0 ? Math.Round(_renderMs[0], 3) : null;
         report["render_ms_p99_after_first"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(after, 99), 3);
@@ -263,7 +262,7 @@ public sealed class WindowHost : IDisposable
         report["render_ms_max_after_first"] = after.Length > 0 ? Math.Round(after.Max(), 3) : 0.0;
         // The frames the counts below are averaged over: past the loading screen and the menu's first
         // seconds, what a comparator drawing those counts draws too.
-        double[] steady = _renderMs.Skip((int)Math.Max(0, WarmupFrames - (_renderMs.Total - _renderMs.Count))).ToArray();
+        double[] steady = FramesFrom(WarmupFrames);
         report["render_ms_p50_after_180"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(steady, 50), 3);
         report["render_ms_p99_after_180"] = Math.Round(Engine.Hosting.FixedStepLoop.Percentile(steady, 99), 3);
         report["render_alloc_bytes_per_frame"] = RenderAllocBytesPerFrame is double b ? Math.Round(b, 1) : null;

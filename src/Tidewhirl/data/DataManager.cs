@@ -210,11 +210,12 @@ public class DataManager
             // No file and no default: already logged, keep what we have.
             return current;
         }
-        if (!TryParse(text, out List<T>? list, out string reason, out int empties))
+        var leftOut = new List<string>();
+        if (!TryParse(text, out List<T>? list, out string reason, out int empties, leftOut))
         {
             return Recover(fileName, reason, current, packagedDefault);
         }
-        string? dropped = Tools.ElementsTheFormDrops<T>(text);
+        string? dropped = Tools.LeftOutText(leftOut);
         if (dropped is not null || empties > 0)
         {
             // The next save writes only what the records hold: keep what they cannot, once.
@@ -424,7 +425,9 @@ public class DataManager
         TryParse(text, out list, out reason, out _);
 
     /// <param name="empties">Records written as nil, which are left out of the list.</param>
-    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason, out int empties)
+    /// <param name="leftOut">Gets what the next save would leave out (<see cref="Tools.GetTypeByXml"/>).</param>
+    private static bool TryParse<T>(string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out List<T>? list, out string reason, out int empties,
+        List<string>? leftOut = null)
     {
         list = null;
         empties = 0;
@@ -435,7 +438,7 @@ public class DataManager
         }
         try
         {
-            list = Tools.GetTypeByXml<List<T>>(text);
+            list = Tools.GetTypeByXml<List<T>>(text, leftOut);
         }
         catch (InvalidOperationException e)
         {

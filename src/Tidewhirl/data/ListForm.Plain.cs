@@ -13,8 +13,6 @@ public sealed partial class ListForm<TRecord>
     private const string Declaration = "<?xml version=\"1.0\" encoding=\"utf-16\"?>";
     private const string DeclarationUtf8 = "<?xml version=\"1.0\" encoding=\"utf-8\"?>";
 
-    private static readonly string Namespaces = $"xmlns:xsi=\"{Xsi}\" xmlns:xsd=\"{Xsd}\"";
-
     /// <summary>
     /// Reads a text of the plain form; false, with nothing of it kept, for anything else. Also
     /// false for a member's text that its type cannot hold: the XML library's reader then says
@@ -50,11 +48,11 @@ public sealed partial class ListForm<TRecord>
             {
                 return false;
             }
-            if (!xsi && s.Take($"xmlns:xsi=\"{Xsi}\""))
+            if (!xsi && s.Take(XsiAttribute))
             {
                 xsi = true;
             }
-            else if (!xsd && s.Take($"xmlns:xsd=\"{Xsd}\""))
+            else if (!xsd && s.Take(XsdAttribute))
             {
                 xsd = true;
             }
@@ -89,7 +87,7 @@ public sealed partial class ListForm<TRecord>
             }
             else if (s.TakeAnyName(out string name) && s.TakeElementText(name, out _))
             {
-                dropped?.Add($"<{name}> beside the records");
+                dropped?.Add(Beside(name));
             }
             else
             {
@@ -144,7 +142,7 @@ public sealed partial class ListForm<TRecord>
             }
             else
             {
-                dropped?.Add(field >= 0 ? $"<{name}> repeated in record {index}" : $"<{name}> unknown in record {index}");
+                dropped?.Add(InRecord(name, index, repeated: field >= 0));
             }
         }
     }
@@ -154,7 +152,7 @@ public sealed partial class ListForm<TRecord>
     {
         string nl = Environment.NewLine;
         var w = new StringBuilder(256 + list.Count * 64 * _fields.Length);
-        w.Append(Declaration).Append(nl).Append('<').Append(Root).Append(' ').Append(Namespaces);
+        w.Append(Declaration).Append(nl).Append('<').Append(Root).Append(' ').Append(XsiAttribute).Append(' ').Append(XsdAttribute);
         if (list.Count == 0)
         {
             return w.Append(" />").ToString();

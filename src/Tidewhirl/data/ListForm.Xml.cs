@@ -101,7 +101,7 @@ public sealed partial class ListForm<TRecord>
             }
             else
             {
-                dropped?.Add($"<{r.LocalName}> beside the records");
+                dropped?.Add(Beside(r.LocalName));
                 r.Skip();
             }
             r.MoveToContent();
@@ -139,7 +139,7 @@ public sealed partial class ListForm<TRecord>
             {
                 if (r.NodeType == XmlNodeType.Element)
                 {
-                    dropped?.Add(field >= 0 ? $"<{r.LocalName}> repeated in record {index}" : $"<{r.LocalName}> unknown in record {index}");
+                    dropped?.Add(InRecord(r.LocalName, index, repeated: field >= 0));
                 }
                 r.Skip();
             }
@@ -147,18 +147,6 @@ public sealed partial class ListForm<TRecord>
         }
         r.ReadEndElement();
         return record;
-    }
-
-    private int FieldIndex(string name)
-    {
-        for (int i = 0; i < _fields.Length; i++)
-        {
-            if (_fields[i].Name == name)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 
     private static bool IsNil(XmlReader r) => r.GetAttribute("nil", Xsi) is { } nil && XmlConvert.ToBoolean(nil);
@@ -170,19 +158,15 @@ public sealed partial class ListForm<TRecord>
         {
             return;
         }
-        string local = type, ns = "";
         int colon = type.IndexOf(':');
-        if (colon >= 0)
+        string prefix = colon >= 0 ? type[..colon] : "";
+        string local = type[(colon + 1)..];
+        string? ns = r.LookupNamespace(prefix);
+        if (ns is null && colon >= 0)
         {
-            string prefix = type[..colon];
-            local = type[(colon + 1)..];
-            ns = r.LookupNamespace(prefix) ?? throw new InvalidOperationException($"Cannot find a namespace for the prefix \"{prefix}\" of xsi:type.");
+            throw new InvalidOperationException($"Cannot find a namespace for the prefix \"{prefix}\" of xsi:type.");
         }
-        else
-        {
-            ns = r.LookupNamespace("") ?? "";
-        }
-        if (local != Record || ns.Length > 0)
+        if (local != Record || !string.IsNullOrEmpty(ns))
         {
             throw new InvalidOperationException($"The specified type was not recognized: name='{local}', namespace='{ns}', at <{Record} xmlns=''>.");
         }

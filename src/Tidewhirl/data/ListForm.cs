@@ -103,6 +103,10 @@ public sealed partial class ListForm<TRecord> : IListForm<List<TRecord?>> where 
     private const string Xsi = "http://www.w3.org/2001/XMLSchema-instance";
     private const string Xsd = "http://www.w3.org/2001/XMLSchema";
 
+    // The list's two namespace attributes, as the game writes them.
+    private const string XsiAttribute = $"xmlns:xsi=\"{Xsi}\"";
+    private const string XsdAttribute = $"xmlns:xsd=\"{Xsd}\"";
+
     private readonly RecordField<TRecord>[] _fields;
 
     /// <param name="record">The record element's name; the list's is "ArrayOf" and the same, capitalised.</param>
@@ -129,4 +133,23 @@ public sealed partial class ListForm<TRecord> : IListForm<List<TRecord?>> where 
         dropped?.RemoveRange(keep, dropped.Count - keep);
         return ReadXml(text, dropped);
     }
+
+    /// <summary>The member of that element name, or -1.</summary>
+    private int FieldIndex(string name)
+    {
+        for (int i = 0; i < _fields.Length; i++)
+        {
+            if (_fields[i].Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // What a read lists as left out, in the same words by either reader.
+    private static string Beside(string element) => $"<{element}> beside the records";
+
+    private static string InRecord(string element, int index, bool repeated) =>
+        repeated ? $"<{element}> repeated in record {index}" : $"<{element}> unknown in record {index}";
 }

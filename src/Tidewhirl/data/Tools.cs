@@ -13,20 +13,16 @@ public static class Tools
 
     /// <summary>Parses the list form. The declared encoding is ignored: the text is already decoded.</summary>
     /// <exception cref="InvalidOperationException">The text is not a document of that form.</exception>
-    public static T GetTypeByXml<T>(string xmlContext) => FormOf<T>.Form.Read(xmlContext);
+    /// <param name="leftOut">
+    /// Gets a line for each thing the next save of this list would leave out: an element the
+    /// records do not have (a field from a newer build), a field given twice, anything beside the
+    /// records or after the list.
+    /// </param>
+    public static T GetTypeByXml<T>(string xmlContext, List<string>? leftOut = null) => FormOf<T>.Form.Read(xmlContext, leftOut);
 
-    /// <summary>
-    /// What the next save of this list would leave out: elements the records do not have (a
-    /// field from a newer build), a field given twice, anything beside the records or after the
-    /// list. Null when the text is all there is to keep.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The text is not a document of that form.</exception>
-    public static string? ElementsTheFormDrops<TRecord>(string xmlContext)
-    {
-        var dropped = new List<string>();
-        FormOf<List<TRecord>>.Form.Read(xmlContext, dropped);
-        return dropped.Count == 0 ? null : string.Join(", ", dropped.Take(5)) + (dropped.Count > 5 ? $" and {dropped.Count - 5} more" : "");
-    }
+    /// <summary>Those lines for the log, the first five and how many more; null when the text is all there is to keep.</summary>
+    public static string? LeftOutText(IReadOnlyList<string> leftOut) =>
+        leftOut.Count == 0 ? null : string.Join(", ", leftOut.Take(5)) + (leftOut.Count > 5 ? $" and {leftOut.Count - 5} more" : "");
 
     // The form of each list the game keeps in a file.
     private static class FormOf<T>
