@@ -239,6 +239,11 @@ public sealed partial class ListForm<TRecord>
 
         public readonly char At(int ahead) => _at + ahead < _text.Length ? _text[_at + ahead] : '\0';
 
+        // Past the end, Next is '\0', which is neither.
+        private static bool IsSpace(char c) => c is ' ' or '\t' or '\n' or '\r';
+
+        private readonly bool AtNameEnd => IsSpace(Next) || Next is '/' or '>';
+
         public bool Take(char c)
         {
             if (Next != c || AtEnd)
@@ -263,7 +268,7 @@ public sealed partial class ListForm<TRecord>
         public bool SkipSpace()
         {
             int from = _at;
-            while (Next is ' ' or '\t' or '\n' or '\r' && !AtEnd)
+            while (IsSpace(Next))
             {
                 _at++;
             }
@@ -280,7 +285,7 @@ public sealed partial class ListForm<TRecord>
         public bool TakeName(string name)
         {
             int from = _at;
-            if (!Take(name) || !(Next is ' ' or '\t' or '\n' or '\r' or '/' or '>') || AtEnd)
+            if (!Take(name) || !AtNameEnd)
             {
                 _at = from;
                 return false;
@@ -300,7 +305,7 @@ public sealed partial class ListForm<TRecord>
                 }
             }
             name = _text[from.._at];
-            return name.Length > 0 && (Next is ' ' or '\t' or '\n' or '\r' or '/' or '>') && !AtEnd;
+            return name.Length > 0 && AtNameEnd;
         }
 
         /// <summary>
